@@ -1,0 +1,6 @@
+namespace Sugarcut.Engine.Logging;
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

@@ -1,0 +1,8 @@
+namespace Sugarcut.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
