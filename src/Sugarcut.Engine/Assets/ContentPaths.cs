@@ -1,0 +1,54 @@
+namespace Sugarcut.Engine.Assets;
+
+/// <summary>
+/// Where the content folder is: beside the binaries (copied at build), else found by walking up
+/// from the working folder to the repository's <c>content/</c>.
+/// </summary>
+public static class ContentPaths
+{
+    private static string? _root;
+
+    public static string Root
+    {
+        get => _root ??= Discover();
+        set => _root = value;
+    }
+
+    /// <summary>The full path of a content path such as "sounds/click.wav". Paths may not leave the content folder.</summary>
+    public static string Resolve(string contentPath)
+    {
+        if (string.IsNullOrWhiteSpace(contentPath) || Path.IsPathRooted(contentPath))
+        {
+            throw new ArgumentException($"'{contentPath}' is not a content path (relative, inside content/).", nameof(contentPath));
+        }
+
+        var root = Path.GetFullPath(Root);
+        var full = Path.GetFullPath(Path.Combine(root, contentPath));
+        if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            throw new ArgumentException($"'{contentPath}' leaves the content folder.", nameof(contentPath));
+        }
+
+        return full;
+    }
+
+    private static string Discover()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside))
+        {
+            return beside;
+        }
+
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(dir.FullName, "Sugarcut.slnx")) && Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        throw new DirectoryNotFoundException("The content folder was not found beside the program or in the repository.");
+    }
+}

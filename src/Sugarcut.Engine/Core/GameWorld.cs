@@ -1,0 +1,475 @@
+using System.Numerics;
+using Sugarcut.Engine.Input;
+using Sugarcut.Engine.Logging;
+using Sugarcut.Engine.Scenes;
+using Sugarcut.Engine.Sequences;
+using Sugarcut.Engine.Timing;
+using Sugarcut.Engine.Tweens;
+
+namespace Sugarcut.Engine.Core;
+
+/// <summary>
+/// One running game: its objects, scenes, clock, input, timed sequences and tweens.
+/// <para>Each frame, in this order (<see cref="Step"/>):</para>
+/// <list type="number">
+/// <item>the clock advances and input is sampled; interface pointer events are dispatched;</item>
+/// <item>components that awoke since the last frame get Start, then every live component gets Update;</item>
+/// <item>timed sequences, then tweens, advance;</item>
+/// <item>structural changes apply: destroyed objects leave their parents, a finished scene load swaps scenes;</item>
+/// <item>the host draws.</item>
+/// </list>
+/// Destroying marks an object (and everything under it) dead at once — it compares as null and gets no
+/// more calls — and detaches it at step 4.
+/// </summary>
+public sealed class GameWorld
+{
+    private static GameWorld? _current;
+
+    private readonly List<Component> _components = new();
+    private readonly List<SceneObject> _pendingDetach = new();
+    private readonly Scene _persistentScene = new(-1, "DontDestroyOnLoad");
+    private int _awakeSuspended;
+    private int _destroyedSinceCompact;
+
+    public GameWorld()
+    {
+        Clock = new FrameClock();
+        Input = new InputSystem();
+        Sequences = new SequenceRunner(Clock);
+        Tweens = new TweenRunner(Clock);
+        Scenes = new SceneManager(this);
+        ActiveScene = new Scene(-1, "Untitled");
+        _current = this;
+    }
+
+    /// <summary>The world game code runs in; set by the host that owns it.</summary>
+    public static GameWorld Current
+    {
+        get => _current ?? throw new InvalidOperationException("No game world is running.");
+        set => _current = value;
+    }
+
+    public static bool HasCurrent => _current is not null;
+
+    public FrameClock Clock { get; }
+
+    public InputSystem Input { get; }
+
+    public SequenceRunner Sequences { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>The interface's hit test, installed by the interface system.</summary>
+    public IPointerHitTest? PointerHitTest { get; set; }
+
+    /// <summary>Systems run after input and before the components' updates (interface events).</summary>
+    public List<IFrameSystem> EarlySystems { get; } = new();
+
+    /// <summary>Systems run after the tweens (audio, particles).</summary>
+    public List<IFrameSystem> LateSystems { get; } = new();
+
+    /// <summary>Game screen size in pixels (the letterboxed portrait area of the window).</summary>
+    public Vector2 ScreenSize { get; set; } = new(540, 960);
+
+    public Scene ActiveScene { get; internal set; }
+
+    public Scene PersistentScene => _persistentScene;
+
+    /// <summary>Rethrow component failures instead of logging them; headless tests want the failure.</summary>
+    public bool RethrowErrors
+    {
+        get => Sequences.RethrowErrors;
+        set => Sequences.RethrowErrors = value;
+    }
+
+    public IReadOnlyList<Component> AllComponents => _components;
+
+    /// <summary>Creates an object as a root of the active scene, or under <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = new SceneObject(this, name, parent?.SceneObject.Scene ?? ActiveScene);
+        if (parent is null)
+        {
+            o.Scene.AddRoot(o);
+        }
+        else
+        {
+            parent.AttachChildUnchecked(o.Transform);
+        }
+
+        return o;
+    }
+
+    /// <summary>Holds back start-up hooks while a scene or template is being built; nests.</summary>
+    public IDisposable SuspendAwake()
+    {
+        _awakeSuspended++;
+        return new Resume(this);
+    }
+
+    /// <summary>Runs the start-up hooks of every active object under <paramref name="root"/> that has not started up yet.</summary>
+    public void AwakeTree(SceneObject root)
+    {
+        if (root.ActiveInHierarchy)
+        {
+            ActivateTree(root);
+        }
+    }
+
+    public void Destroy(SceneObject? o)
+    {
+        if (o is null || o.IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (var child in o.Transform.Children.ToArray())
+        {
+            Destroy(child.SceneObject);
+        }
+
+        foreach (var c in o.Components.ToArray())
+        {
+            DestroyComponentCallbacks(c);
+        }
+
+        o.IsDestroyed = true;
+        _pendingDetach.Add(o);
+    }
+
+    public void Destroy(Component? c)
+    {
+        if (c is null || c.IsDestroyed)
+        {
+            return;
+        }
+
+        DestroyComponentCallbacks(c);
+        c.SceneObject.RemoveComponentUnchecked(c);
+    }
+
+    /// <summary>Runs one frame. <paramref name="realDelta"/> is the real time since the last frame.</summary>
+    public void Step(float realDelta)
+    {
+        var previous = _current;
+        _current = this;
+        try
+        {
+            Clock.Advance(realDelta);
+            Input.Update(Clock.FrameCount);
+            foreach (var s in EarlySystems)
+            {
+                s.Tick(this);
+            }
+
+            RunStarts();
+            RunUpdates();
+            Sequences.Tick();
+            Tweens.Tick();
+            foreach (var s in LateSystems)
+            {
+                s.Tick(this);
+            }
+
+            ApplyStructuralChanges();
+        }
+        finally
+        {
+            _current = previous ?? this;
+        }
+    }
+
+    /// <summary>Ends the world: destroys every scene, the surviving objects too.</summary>
+    public void Shutdown()
+    {
+        DestroyScene(ActiveScene);
+        DestroyScene(_persistentScene);
+        FlushDestroyed();
+        if (ReferenceEquals(_current, this))
+        {
+            _current = null;
+        }
+    }
+
+    /// <summary>Sends the app's background/foreground notification to every live component.</summary>
+    public void SendApplicationPause(bool paused)
+    {
+        foreach (var c in _components.ToArray())
+        {
+            if (c.Awoken && !c.IsDestroyed)
+            {
+                Call(c, paused ? Callback.Pause : Callback.Resume);
+            }
+        }
+    }
+
+    public void ApplyStructuralChanges()
+    {
+        FlushDestroyed();
+        Scenes.ApplyPendingLoad();
+    }
+
+    /// <summary>Detaches destroyed objects and drops dead components from the update list.</summary>
+    public void FlushDestroyed()
+    {
+        if (_pendingDetach.Count > 0)
+        {
+            foreach (var o in _pendingDetach.ToArray())
+            {
+                o.Transform.DetachFromParent();
+            }
+
+            _pendingDetach.Clear();
+        }
+
+        if (_destroyedSinceCompact > 0)
+        {
+            _components.RemoveAll(static c => c.IsDestroyed);
+            _destroyedSinceCompact = 0;
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        _components.Add(c);
+        if (_awakeSuspended == 0 && c.SceneObject.ActiveInHierarchy)
+        {
+            c.SceneObject.Awoken = true;
+            AwakeComponent(c);
+            RefreshEnabledState(c);
+        }
+    }
+
+    internal void OnActiveInHierarchyChanged(SceneObject o, bool active)
+    {
+        if (active)
+        {
+            if (_awakeSuspended == 0)
+            {
+                ActivateTree(o);
+            }
+        }
+        else
+        {
+            DeactivateTree(o);
+        }
+    }
+
+    internal void RefreshEnabledState(Component c)
+    {
+        if (!c.Awoken || c.IsDestroyed)
+        {
+            return;
+        }
+
+        var should = c.IsActiveAndEnabled;
+        if (should == c.EnabledCallbackState)
+        {
+            return;
+        }
+
+        c.EnabledCallbackState = should;
+        if (should)
+        {
+            Call(c, Callback.Enable);
+        }
+        else
+        {
+            Call(c, Callback.Disable);
+        }
+    }
+
+    internal void AddRoot(SceneObject o, Scene scene)
+    {
+        o.SetSceneRecursive(scene);
+        scene.AddRoot(o);
+    }
+
+    internal void RemoveRoot(SceneObject o) => o.Scene.RemoveRoot(o);
+
+    internal void SetRootIndex(SceneObject o, int index) => o.Scene.SetRootIndex(o, index);
+
+    internal void MarkPersistent(SceneObject o)
+    {
+        if (o.Transform.Parent is not null)
+        {
+            Log.Warning("Only root objects can survive scene loads.", o);
+            return;
+        }
+
+        if (o.Scene == _persistentScene)
+        {
+            return;
+        }
+
+        o.Scene.RemoveRoot(o);
+        AddRoot(o, _persistentScene);
+    }
+
+    /// <summary>Destroys every root of <paramref name="scene"/>; used when a scene unloads.</summary>
+    internal void DestroyScene(Scene scene)
+    {
+        foreach (var root in scene.Roots.ToArray())
+        {
+            Destroy(root);
+        }
+
+        scene.IsLoaded = false;
+    }
+
+    private void ActivateTree(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var first = !o.Awoken;
+        o.Awoken = true;
+        foreach (var c in o.Components.ToArray())
+        {
+            if (first || !c.Awoken)
+            {
+                AwakeComponent(c);
+            }
+
+            RefreshEnabledState(c);
+        }
+
+        foreach (var child in o.Transform.Children.ToArray())
+        {
+            ActivateTree(child.SceneObject);
+        }
+    }
+
+    private void DeactivateTree(SceneObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            RefreshEnabledState(c);
+        }
+
+        foreach (var child in o.Transform.Children)
+        {
+            DeactivateTree(child.SceneObject);
+        }
+    }
+
+    private void AwakeComponent(Component c)
+    {
+        if (c.Awoken || c.IsDestroyed)
+        {
+            return;
+        }
+
+        c.Awoken = true;
+        Call(c, Callback.Awake);
+    }
+
+    private void DestroyComponentCallbacks(Component c)
+    {
+        if (c.EnabledCallbackState)
+        {
+            c.EnabledCallbackState = false;
+            Call(c, Callback.Disable);
+        }
+
+        if (c.Awoken)
+        {
+            Call(c, Callback.Destroy);
+        }
+
+        Sequences.StopAll(c);
+        c.IsDestroyed = true;
+        _destroyedSinceCompact++;
+    }
+
+    private void RunStarts()
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.Started && c.Awoken && c.IsActiveAndEnabled)
+            {
+                c.Started = true;
+                Call(c, Callback.Start);
+            }
+        }
+    }
+
+    private void RunUpdates()
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                Call(c, Callback.Update);
+            }
+        }
+    }
+
+    // A switch rather than delegates: the update path must not allocate.
+    private void Call(Component c, Callback kind)
+    {
+        if (RethrowErrors)
+        {
+            Dispatch(c, kind);
+            return;
+        }
+
+        try
+        {
+            Dispatch(c, kind);
+        }
+        catch (Exception ex)
+        {
+            Log.Error(ex, c);
+        }
+    }
+
+    private static void Dispatch(Component c, Callback kind)
+    {
+        switch (kind)
+        {
+            case Callback.Awake: c.Awake(); break;
+            case Callback.Enable: c.OnEnable(); break;
+            case Callback.Disable: c.OnDisable(); break;
+            case Callback.Start: c.Start(); break;
+            case Callback.Update: c.Update(); break;
+            case Callback.Destroy: c.OnDestroy(); break;
+            case Callback.Pause: c.OnApplicationPause(true); break;
+            case Callback.Resume: c.OnApplicationPause(false); break;
+        }
+    }
+
+    private enum Callback : byte
+    {
+        Awake,
+        Enable,
+        Disable,
+        Start,
+        Update,
+        Destroy,
+        Pause,
+        Resume,
+    }
+
+    private sealed class Resume(GameWorld world) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (!_done)
+            {
+                _done = true;
+                world._awakeSuspended--;
+            }
+        }
+    }
+}

@@ -1,0 +1,49 @@
+namespace Sugarcut.Engine.Core;
+
+/// <summary>A loaded scene: its build index, name and root objects in order.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+
+    internal Scene(int buildIndex, string name)
+    {
+        BuildIndex = buildIndex;
+        Name = name;
+    }
+
+    /// <summary>-1 for the scene of objects that survive scene loads, and for objects made before any scene.</summary>
+    public int BuildIndex { get; }
+
+    public string Name { get; }
+
+    public bool IsLoaded { get; internal set; } = true;
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    public SceneObject? FindRoot(string name)
+    {
+        foreach (var r in _roots)
+        {
+            if (r.Name == name && !r.IsDestroyed)
+            {
+                return r;
+            }
+        }
+
+        return null;
+    }
+
+    internal int IndexOfRoot(SceneObject o) => _roots.IndexOf(o);
+
+    internal void AddRoot(SceneObject o) => _roots.Add(o);
+
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    internal void SetRootIndex(SceneObject o, int index)
+    {
+        _roots.Remove(o);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
+    }
+
+    public override string ToString() => $"{Name} ({BuildIndex})";
+}

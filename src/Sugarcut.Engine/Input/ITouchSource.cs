@@ -1,0 +1,10 @@
+namespace Sugarcut.Engine.Input;
+
+/// <summary>
+/// Where the touches come from: the mouse in a window, a script in tests, a recording in replays.
+/// Once per frame the input system asks for the pointers that are down now.
+/// </summary>
+public interface ITouchSource
+{
+    void Sample(long frame, List<PointerSample> down, out System.Numerics.Vector2 hoverPosition);
+}

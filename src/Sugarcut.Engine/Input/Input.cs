@@ -1,0 +1,37 @@
+using System.Numerics;
+using Sugarcut.Engine.Core;
+
+namespace Sugarcut.Engine.Input;
+
+/// <summary>The running world's touch input, for game code.</summary>
+public static class Input
+{
+    private static InputSystem System => GameWorld.Current.Input;
+
+    public static int TouchCount => System.TouchCount;
+
+    public static bool MultiTouchEnabled
+    {
+        get => System.MultiTouchEnabled;
+        set => System.MultiTouchEnabled = value;
+    }
+
+    public static Vector2 PointerPosition => System.PointerPosition;
+
+    public static Touch GetTouch(int index) => System.GetTouch(index);
+
+    /// <summary>Whether the pointer of the given finger is over an interface element.</summary>
+    public static bool IsPointerOverInterface(int fingerId)
+    {
+        var world = GameWorld.Current;
+        foreach (var t in world.Input.Touches)
+        {
+            if (t.FingerId == fingerId)
+            {
+                return world.PointerHitTest?.IsOverInterface(t.Position) ?? false;
+            }
+        }
+
+        return world.PointerHitTest?.IsOverInterface(world.Input.PointerPosition) ?? false;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Sugarcut.Engine.Input;
+
+/// <summary>Touches set by a test: press, move and release fingers between frames.</summary>
+public sealed class ScriptedTouchSource : ITouchSource
+{
+    private readonly Dictionary<int, Vector2> _down = new();
+    private Vector2 _hover;
+
+    public void Press(Vector2 position, int fingerId = 0)
+    {
+        _down[fingerId] = position;
+        _hover = position;
+    }
+
+    public void Move(Vector2 position, int fingerId = 0)
+    {
+        if (_down.ContainsKey(fingerId))
+        {
+            _down[fingerId] = position;
+        }
+
+        _hover = position;
+    }
+
+    public void Release(int fingerId = 0) => _down.Remove(fingerId);
+
+    public void ReleaseAll() => _down.Clear();
+
+    public void Sample(long frame, List<PointerSample> down, out Vector2 hoverPosition)
+    {
+        foreach (var (id, p) in _down.OrderBy(kv => kv.Key))
+        {
+            down.Add(new PointerSample(id, p));
+        }
+
+        hoverPosition = _hover;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Sugarcut.Engine.Input;
+
+public enum TouchPhase : byte
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

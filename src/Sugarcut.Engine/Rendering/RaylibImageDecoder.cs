@@ -1,0 +1,35 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Sugarcut.Engine.Rendering;
+
+/// <summary>Decodes image files with raylib's CPU image loader (safe without a window).</summary>
+internal static class RaylibImageDecoder
+{
+    private static readonly object Gate = new();
+
+    public static unsafe (int Width, int Height, byte[] Rgba) Decode(string fullPath)
+    {
+        // raylib keeps global state in its loaders; one decode at a time.
+        lock (Gate)
+        {
+            var image = Raylib.LoadImage(fullPath);
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+            {
+                throw new InvalidDataException($"'{fullPath}' is not an image that can be read.");
+            }
+
+            try
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                var bytes = new byte[image.Width * image.Height * 4];
+                Marshal.Copy((IntPtr)image.Data, bytes, 0, bytes.Length);
+                return (image.Width, image.Height, bytes);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+    }
+}

@@ -1,0 +1,133 @@
+using Sugarcut.Engine.Core;
+using Sugarcut.Engine.Logging;
+
+namespace Sugarcut.Engine.Scenes;
+
+/// <summary>
+/// Scenes by build index. A load reads the scene off the main thread, then, at the structural
+/// point of a frame, destroys the current scene (all but the objects marked to survive) and builds
+/// the new one; every active object's start-up hook runs before any first-frame start call.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly GameWorld _world;
+    private readonly Dictionary<int, (string Name, ISceneSource Source)> _list = new();
+    private readonly Queue<SceneLoadOperation> _pending = new();
+
+    internal SceneManager(GameWorld world) => _world = world;
+
+    public int SceneCount => _list.Count;
+
+    /// <summary>Counts completed loads, for diagnostics and tests.</summary>
+    public int LoadsCompleted { get; private set; }
+
+    /// <summary>Reads scene files synchronously on the main thread (deterministic headless runs).</summary>
+    public bool PrepareOnMainThread { get; set; }
+
+    public void Register(int buildIndex, string name, ISceneSource source) => _list[buildIndex] = (name, source);
+
+    public bool IsRegistered(int buildIndex) => _list.ContainsKey(buildIndex);
+
+    public SceneLoadOperation LoadSceneAsync(int buildIndex)
+    {
+        if (!_list.TryGetValue(buildIndex, out var entry))
+        {
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "No scene has this build index.");
+        }
+
+        var op = new SceneLoadOperation(buildIndex);
+        if (PrepareOnMainThread)
+        {
+            op.Preparing = Task.FromResult(Safe(entry.Source, op));
+        }
+        else
+        {
+            op.Preparing = Task.Run(() => Safe(entry.Source, op));
+        }
+
+        _pending.Enqueue(op);
+        return op;
+    }
+
+    /// <summary>Loads at once, outside the frame loop (start-up and tests).</summary>
+    public void LoadScene(int buildIndex)
+    {
+        var op = LoadSceneAsync(buildIndex);
+        op.Preparing!.Wait();
+        ApplyPendingLoad();
+        if (op.Error is not null)
+        {
+            throw new InvalidOperationException($"Scene {buildIndex} failed to load: {op.Error.Message}", op.Error);
+        }
+    }
+
+    internal void ApplyPendingLoad()
+    {
+        while (_pending.Count > 0)
+        {
+            var op = _pending.Peek();
+            if (!op.Preparing!.IsCompleted)
+            {
+                op.Progress = 0.5f;
+                return;
+            }
+
+            _pending.Dequeue();
+            if (op.Error is not null)
+            {
+                op.Progress = 1f;
+                op.IsDone = true;
+                continue;
+            }
+
+            op.Progress = 0.9f;
+            Swap(op, op.Preparing.Result);
+        }
+    }
+
+    private object? Safe(ISceneSource source, SceneLoadOperation op)
+    {
+        try
+        {
+            return source.Prepare();
+        }
+        catch (Exception ex)
+        {
+            op.Error = ex;
+            Log.Error(ex.Message);
+            return null;
+        }
+    }
+
+    private void Swap(SceneLoadOperation op, object? prepared)
+    {
+        var (name, source) = _list[op.BuildIndex];
+        var old = _world.ActiveScene;
+        _world.DestroyScene(old);
+        _world.FlushDestroyed();
+
+        var scene = new Scene(op.BuildIndex, name);
+        _world.ActiveScene = scene;
+        using (_world.SuspendAwake())
+        {
+            try
+            {
+                source.Build(_world, scene, prepared);
+            }
+            catch (Exception ex)
+            {
+                op.Error = ex;
+                Log.Error(ex.Message);
+            }
+        }
+
+        foreach (var root in scene.Roots.ToArray())
+        {
+            _world.AwakeTree(root);
+        }
+
+        LoadsCompleted++;
+        op.Progress = 1f;
+        op.IsDone = true;
+    }
+}
