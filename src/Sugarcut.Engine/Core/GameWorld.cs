@@ -26,6 +26,7 @@ public sealed class GameWorld
     private static GameWorld? _current;
 
     private readonly List<Component> _components = new();
+    private readonly Dictionary<Type, object> _features = new();
     private readonly List<SceneObject> _pendingDetach = new();
     private readonly Scene _persistentScene = new(-1, "DontDestroyOnLoad");
     private int _awakeSuspended;
@@ -85,6 +86,18 @@ public sealed class GameWorld
     }
 
     public IReadOnlyList<Component> AllComponents => _components;
+
+    /// <summary>A per-world registry or service of an engine module, made on first use.</summary>
+    public T Feature<T>() where T : class, new()
+    {
+        if (!_features.TryGetValue(typeof(T), out var f))
+        {
+            f = new T();
+            _features[typeof(T)] = f;
+        }
+
+        return (T)f;
+    }
 
     /// <summary>Creates an object as a root of the active scene, or under <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
