@@ -1,0 +1,201 @@
+using Microsoft.Data.Sqlite;
+using Sugarcut.Engine.Logging;
+
+namespace Sugarcut.Engine.Storage;
+
+/// <summary>
+/// The key-value store kept in an embedded SQLite database, by default <c>store.db</c> in
+/// <see cref="DataFolder.Path"/>.
+/// <para>
+/// One table, <c>kv(key TEXT PRIMARY KEY, int_value INTEGER, text_value TEXT)</c>. A key holds one
+/// kind of value, an integer or a text; the latest Set decides which. A getter of the other kind
+/// returns its default, and <see cref="HasKey"/> is true for either kind.
+/// </para>
+/// <para>
+/// Durability: WAL journal with <c>synchronous=FULL</c>; every Set and Delete is one autocommit
+/// statement, on disk before it returns, so a killed process loses nothing written before it.
+/// </para>
+/// <para>
+/// Opening never fails because of the file's contents: a file that is not SQLite, fails
+/// <c>PRAGMA quick_check</c>, belongs to another program (wrong <c>application_id</c>) or has a
+/// schema this build cannot read is moved aside to <c>store.db.damaged-&lt;UTC time&gt;</c> (with its
+/// -wal/-shm files), a warning naming both paths is logged, and a fresh store starts.
+/// Environmental failures (an unwritable folder, a full disk) still throw.
+/// </para>
+/// <para>One open connection and prepared statements; not thread-safe: call it from the main thread.</para>
+/// </summary>
+public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+{
+    /// <summary>The database's file name inside a folder.</summary>
+    public const string FileName = "store.db";
+
+    private readonly SqliteConnection _connection;
+    private readonly KeyedCommand _getInt;
+    private readonly KeyedCommand _getString;
+    private readonly KeyedCommand _hasKey;
+    private readonly KeyedCommand _setInt;
+    private readonly KeyedCommand _setString;
+    private readonly KeyedCommand _deleteKey;
+    private readonly SqliteCommand _deleteAll;
+    private bool _disposed;
+
+    /// <summary>Opens the store in <see cref="DataFolder.Path"/>.</summary>
+    public SqliteKeyValueStore()
+        : this(DataFolder.Path)
+    {
+    }
+
+    /// <summary>
+    /// Opens the store at <paramref name="path"/>: a path whose file name ends in <c>.db</c> is the
+    /// database file itself; any other path is the folder that holds <see cref="FileName"/>.
+    /// Missing folders are created.
+    /// </summary>
+    public SqliteKeyValueStore(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        FilePath = ResolveFile(path);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(FilePath)!);
+        _connection = OpenUsable(FilePath);
+        try
+        {
+            _getInt = new KeyedCommand(_connection, "SELECT int_value FROM kv WHERE key = $key");
+            _getString = new KeyedCommand(_connection, "SELECT text_value FROM kv WHERE key = $key");
+            _hasKey = new KeyedCommand(_connection, "SELECT 1 FROM kv WHERE key = $key");
+            _setInt = new KeyedCommand(
+                _connection,
+                "INSERT OR REPLACE INTO kv (key, int_value, text_value) VALUES ($key, $value, NULL)",
+                SqliteType.Integer);
+            _setString = new KeyedCommand(
+                _connection,
+                "INSERT OR REPLACE INTO kv (key, int_value, text_value) VALUES ($key, NULL, $value)",
+                SqliteType.Text);
+            _deleteKey = new KeyedCommand(_connection, "DELETE FROM kv WHERE key = $key");
+            _deleteAll = _connection.CreateCommand();
+            _deleteAll.CommandText = "DELETE FROM kv";
+            _deleteAll.Prepare();
+        }
+        catch
+        {
+            _connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The database file this store reads and writes.</summary>
+    public string FilePath { get; }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ThrowIfUnusable(key);
+        return _getInt.Scalar(key) is long value ? (int)value : defaultValue;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ThrowIfUnusable(key);
+        _setInt.Execute(key, value);
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ThrowIfUnusable(key);
+        return _getString.Scalar(key) as string ?? defaultValue;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ThrowIfUnusable(key);
+        ArgumentNullException.ThrowIfNull(value);
+        _setString.Execute(key, value);
+    }
+
+    public bool HasKey(string key)
+    {
+        ThrowIfUnusable(key);
+        return _hasKey.Scalar(key) is not null;
+    }
+
+    public void DeleteKey(string key)
+    {
+        ThrowIfUnusable(key);
+        _deleteKey.Execute(key);
+    }
+
+    public void DeleteAll()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _deleteAll.ExecuteNonQuery();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _getInt.Dispose();
+        _getString.Dispose();
+        _hasKey.Dispose();
+        _setInt.Dispose();
+        _setString.Dispose();
+        _deleteKey.Dispose();
+        _deleteAll.Dispose();
+        _connection.Dispose();
+    }
+
+    private static string ResolveFile(string path)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        return full.EndsWith(".db", StringComparison.OrdinalIgnoreCase)
+            ? full
+            : System.IO.Path.Combine(full, FileName);
+    }
+
+    private static SqliteConnection OpenUsable(string file)
+    {
+        try
+        {
+            return Open(file);
+        }
+        catch (Exception e) when (StoreSchema.IsFileAtFault(e))
+        {
+            var aside = DamagedStoreFile.MoveAside(file);
+            Log.Warning($"The key-value store {file} could not be used ({StoreSchema.Describe(e)}); moved it to {aside} and started a fresh store.");
+        }
+
+        return Open(file);
+    }
+
+    private static SqliteConnection Open(string file)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = file,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+
+            // Without pooling, Dispose really closes the file, so it can be moved or reopened at once.
+            Pooling = false,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            StoreSchema.Prepare(connection);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private void ThrowIfUnusable(string key)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(key);
+    }
+}
