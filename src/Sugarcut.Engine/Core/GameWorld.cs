@@ -82,7 +82,11 @@ public sealed class GameWorld
     public bool RethrowErrors
     {
         get => Sequences.RethrowErrors;
-        set => Sequences.RethrowErrors = value;
+        set
+        {
+            Sequences.RethrowErrors = value;
+            Tweens.RethrowErrors = value;
+        }
     }
 
     public IReadOnlyList<Component> AllComponents => _components;

@@ -102,7 +102,8 @@ public sealed class SequenceRunner
                 e.Remaining -= _clock.RealDeltaTime;
                 return e.Remaining <= TimeEpsilon;
             case WaitKind.Tween:
-                return e.Current.Tween is null || !e.Current.Tween.IsActive;
+                // Tweens are pooled: a new version means ours ended and the object serves another.
+                return e.Current.Tween is null || !e.Current.Tween.IsActive || e.Current.Tween.Version != e.TweenVersion;
             case WaitKind.Until:
                 return e.Current.Condition is null || e.Current.Condition();
             default:
@@ -131,6 +132,7 @@ public sealed class SequenceRunner
 
         e.Current = e.Routine.Current;
         e.Remaining = e.Current.Duration;
+        e.TweenVersion = e.Current.Tween?.Version ?? 0;
         e.StartedFrame = _clock.FrameCount;
         // A zero wait still yields the frame, as in any engine.
     }
@@ -159,5 +161,7 @@ public sealed class SequenceRunner
         public float Remaining { get; set; }
 
         public long StartedFrame { get; set; } = -1;
+
+        public int TweenVersion { get; set; }
     }
 }

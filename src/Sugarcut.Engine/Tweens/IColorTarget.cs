@@ -1,7 +1,12 @@
+using System.Numerics;
+
 namespace Sugarcut.Engine.Tweens;
 
-/// <summary>Anything with a colour that a tween can drive (r, g, b, a in 0..1).</summary>
+/// <summary>
+/// Anything with a tint that a colour tween can drive: sprites, interface images, texts.
+/// The engine's colour is (r, g, b, a), each 0..1.
+/// </summary>
 public interface IColorTarget
 {
-    System.Numerics.Vector4 Color { get; set; }
+    Vector4 Color { get; set; }
 }
