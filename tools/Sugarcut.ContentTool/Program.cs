@@ -1,0 +1,42 @@
+namespace Sugarcut.ContentTool;
+
+/// <summary>Entry point: the first argument names the generator, the rest are its own arguments.</summary>
+internal static class Program
+{
+    private const string Usage = """
+        Sugarcut content tool
+
+        Usage:
+          sounds [outDir]        synthesise the game's sounds (default: content/sounds of the repository)
+          sounds --check [dir]   verify the shipped sound files: headers, durations, levels, loop seams
+          cakes ...              generate cake templates and pictures
+          shapes ...             work with cake shape masks
+        """;
+
+    private static int Main(string[] args)
+    {
+        if (args.Length == 0)
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        string[] rest = args[1..];
+        switch (args[0])
+        {
+            case "sounds":
+                return Sounds.SoundCommand.Run(rest);
+            case "cakes":
+                return Cakes.CakeCommand.Run(rest);
+            case "shapes":
+                return Cakes.ShapeCommand.Run(rest);
+            case "help" or "-h" or "--help":
+                Console.WriteLine(Usage);
+                return 0;
+            default:
+                Console.Error.WriteLine($"Unknown command '{args[0]}'.");
+                Console.Error.WriteLine(Usage);
+                return 2;
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Sugarcut.ContentTool.Sounds.Dsp;
+
+internal enum FilterMode
+{
+    LowPass,
+    BandPass,
+    HighPass,
+}

@@ -1,0 +1,141 @@
+using Sugarcut.ContentTool.Sounds.Wav;
+
+namespace Sugarcut.ContentTool.Sounds;
+
+/// <summary>
+/// Checks the shipped files against the catalogue: a well-formed 16-bit mono header at the clip
+/// rate, a length in bounds, the peak level, and the edges — a loop must meet itself without a jump
+/// or a drop in level, a one-shot must start and end in silence.
+/// </summary>
+internal static class SoundCheck
+{
+    private const double PeakToleranceDb = 0.5;
+
+    // Differences below this (about -66 dBFS) are inaudible whatever surrounds them.
+    private const int InaudibleStep = 16;
+
+    // One-shots must open and close below about -50 dBFS.
+    private const int SilentEdge = 100;
+
+    private static readonly int EdgeWindow = SoundFormat.Samples(0.005);
+    private static readonly int LevelWindow = SoundFormat.Samples(0.01);
+
+    public static IReadOnlyList<ClipReport> Verify(string folder) =>
+        [.. ClipCatalogue.All.Select(spec => Verify(spec, Path.Combine(folder, spec.FileName)))];
+
+    public static ClipReport Verify(ClipSpec spec, string path)
+    {
+        if (!File.Exists(path))
+        {
+            return new ClipReport(spec.FileName, 0, 0, double.NegativeInfinity, double.NegativeInfinity, null, ["file is missing"]);
+        }
+
+        byte[] bytes = File.ReadAllBytes(path);
+        WavData wav;
+        try
+        {
+            wav = WavReader.Decode(bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            return new ClipReport(spec.FileName, bytes.Length, 0, double.NegativeInfinity, double.NegativeInfinity, null, [$"bad header: {e.Message}"]);
+        }
+
+        var faults = new List<string>();
+        short[] s = wav.Samples;
+        if (wav.SampleRate != SoundFormat.SampleRate)
+        {
+            faults.Add($"sample rate {wav.SampleRate} Hz, expected {SoundFormat.SampleRate} Hz");
+        }
+
+        double halfSample = 0.5 / SoundFormat.SampleRate;
+        if (wav.Seconds < spec.MinSeconds - halfSample || wav.Seconds > spec.MaxSeconds + halfSample)
+        {
+            faults.Add(spec.MinSeconds == spec.MaxSeconds
+                ? $"length {wav.Seconds:0.000} s, expected exactly {spec.MinSeconds:0.000} s"
+                : $"length {wav.Seconds:0.000} s is outside {spec.MinSeconds:0.###}–{spec.MaxSeconds:0.###} s");
+        }
+
+        if (s.Length < 2 * LevelWindow)
+        {
+            faults.Add("too short to check");
+            return new ClipReport(spec.FileName, bytes.Length, wav.Seconds, double.NegativeInfinity, double.NegativeInfinity, null, faults);
+        }
+
+        int peak = s.Max(v => Math.Abs((int)v));
+        double peakDbfs = SoundFormat.ToDb(peak / (double)short.MaxValue);
+        double rmsDbfs = SoundFormat.ToDb(Rms(s, 0, s.Length) / short.MaxValue);
+        if (Math.Abs(peakDbfs - spec.PeakDbfs) > PeakToleranceDb)
+        {
+            faults.Add($"peak {peakDbfs:0.0} dBFS, expected {spec.PeakDbfs:0.0} dBFS");
+        }
+
+        int? seamJump = null;
+        if (spec.Loops)
+        {
+            seamJump = Math.Abs(s[0] - s[^1]);
+            faults.AddRange(SeamFaults(s, seamJump.Value));
+        }
+        else
+        {
+            faults.AddRange(EdgeFaults(s));
+        }
+
+        return new ClipReport(spec.FileName, bytes.Length, wav.Seconds, peakDbfs, rmsDbfs, seamJump, faults);
+    }
+
+    private static IEnumerable<string> SeamFaults(short[] s, int seamJump)
+    {
+        // A click is a step far larger than the steps either side of the seam.
+        int local = 0;
+        for (int i = 1; i <= EdgeWindow; i++)
+        {
+            local = Math.Max(local, Math.Abs(s[i] - s[i - 1]));
+            local = Math.Max(local, Math.Abs(s[^i] - s[^(i + 1)]));
+        }
+
+        int limit = Math.Max(2 * local, InaudibleStep);
+        if (seamJump > limit)
+        {
+            yield return $"loop seam jumps by {seamJump} (steps near the seam are at most {local})";
+        }
+
+        // A cut-off tail: the end still sounding and the start gone quiet. Onsets at the start are fine.
+        double end = Rms(s, s.Length - LevelWindow, LevelWindow);
+        double start = Rms(s, 0, LevelWindow);
+        if (end > short.MaxValue * 1e-3 && start < end * 0.25)
+        {
+            yield return $"level drops across the loop seam ({SoundFormat.ToDb(end / short.MaxValue):0.0} → {SoundFormat.ToDb(start / short.MaxValue):0.0} dBFS)";
+        }
+    }
+
+    private static IEnumerable<string> EdgeFaults(short[] s)
+    {
+        if (Math.Abs((int)s[0]) > SilentEdge)
+        {
+            yield return $"starts on a click (first sample {s[0]})";
+        }
+
+        int tail = 0;
+        for (int i = s.Length - EdgeWindow; i < s.Length; i++)
+        {
+            tail = Math.Max(tail, Math.Abs((int)s[i]));
+        }
+
+        if (tail > SilentEdge)
+        {
+            yield return $"does not end in silence (last 5 ms peak at {tail})";
+        }
+    }
+
+    private static double Rms(short[] s, int start, int count)
+    {
+        double sum = 0.0;
+        for (int i = start; i < start + count; i++)
+        {
+            sum += (double)s[i] * s[i];
+        }
+
+        return Math.Sqrt(sum / count);
+    }
+}

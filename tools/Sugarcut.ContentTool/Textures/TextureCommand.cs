@@ -1,0 +1,55 @@
+using Sugarcut.ContentTool.Cakes;
+using Sugarcut.ContentTool.Cakes.Imaging;
+
+namespace Sugarcut.ContentTool.Textures;
+
+/// <summary>
+/// <c>textures [--content DIR]</c>: paints the game scene's props into content/textures: the
+/// carving brush, the crumb particle, the table, the plate, the hand and the needle. The pictures
+/// depend on nothing but this code, so a re-run writes identical files.
+/// </summary>
+internal static class TextureCommand
+{
+    private const string Usage = "usage: textures [--content DIR]";
+
+    public static int Run(string[] args)
+    {
+        try
+        {
+            var (root, rest) = ContentRoot.Resolve(args);
+            if (rest.Count > 0)
+            {
+                Console.Error.WriteLine($"textures: unexpected argument '{rest[0]}' ({Usage})");
+                return 2;
+            }
+
+            var folder = Path.Combine(root, "textures");
+            Directory.CreateDirectory(folder);
+            var pictures = new (string Name, Func<Paint> Make)[]
+            {
+                ("brush_round.png", BrushTextures.RoundBrush),
+                ("crumb.png", BrushTextures.Crumb),
+                ("table.png", TableTextures.Table),
+                ("plate.png", TableTextures.Plate),
+                ("hand.png", ToolTextures.Hand),
+                ("needle.png", ToolTextures.Needle),
+            };
+
+            var written = new byte[pictures.Length][];
+            Parallel.For(0, pictures.Length, i => written[i] = PngEncoder.Encode(pictures[i].Make().ToImage()));
+            for (var i = 0; i < pictures.Length; i++)
+            {
+                var path = Path.Combine(folder, pictures[i].Name);
+                File.WriteAllBytes(path, written[i]);
+                Console.WriteLine($"{Path.GetRelativePath(root, path)}  {written[i].Length / 1024.0:0.0} KiB");
+            }
+
+            return 0;
+        }
+        catch (CakeContentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+}
