@@ -1,0 +1,80 @@
+using System.Reflection;
+using Sugarcut.Engine.Assets;
+using Sugarcut.Engine.Hosting;
+using Sugarcut.Engine.Scenes;
+
+namespace Sugarcut.Game.Tests.Content;
+
+/// <summary>
+/// Every shipped scene and template reads, checks and builds: field names, values, references,
+/// assets and templates. Objects are built without their start-up hooks, so no game code runs.
+/// </summary>
+public sealed class ShippedContentTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    static ShippedContentTests()
+    {
+        ComponentTypes.RegisterAssembly(typeof(global::Sugarcut.Game.Foundation.LogManager).Assembly);
+        ComponentTypes.RegisterAssembly(Assembly.Load("Sugarcut.Sdks"));
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Every_shipped_scene_loads()
+    {
+        var failures = new List<string>();
+        foreach (var path in ContentFiles("scenes"))
+        {
+            try
+            {
+                var source = new YamlSceneSource(path);
+                source.Build(_host.World, _host.World.ActiveScene, source.Prepare());
+            }
+            catch (Exception ex)
+            {
+                failures.Add(ex is SceneFileException ? ex.Message : $"{path}: {ex}");
+            }
+        }
+
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+    }
+
+    [Fact]
+    public void Every_shipped_template_instantiates()
+    {
+        // An inactive parent holds the start-up hooks back.
+        var shelf = _host.World.CreateObject("Shelf");
+        shelf.SetActive(false);
+        var failures = new List<string>();
+        foreach (var path in ContentFiles("templates"))
+        {
+            try
+            {
+                var template = SceneTemplate.Load(path);
+                Assert.Equal(template.RootName, template.Instantiate(_host.World, shelf.Transform).Name);
+            }
+            catch (Exception ex)
+            {
+                failures.Add(ex is SceneFileException ? ex.Message : $"{path}: {ex}");
+            }
+        }
+
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+    }
+
+    private static IEnumerable<string> ContentFiles(string folder)
+    {
+        var root = ContentPaths.Root;
+        var full = Path.Combine(root, folder);
+        if (!Directory.Exists(full))
+        {
+            return [];
+        }
+
+        return Directory.EnumerateFiles(full, "*.yaml", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal);
+    }
+}
