@@ -43,7 +43,7 @@ public sealed class InputSystem
         _gone.Clear();
         foreach (var id in _previous.Keys)
         {
-            if (!_samples.Exists(s => s.FingerId == id))
+            if (!IsDown(id))
             {
                 _gone.Add(id);
             }
@@ -80,6 +80,20 @@ public sealed class InputSystem
                 _touches.Add(new Touch(s.FingerId, s.Position, phase));
             }
         }
+    }
+
+    // A loop, not a predicate: a capturing lambda here would allocate every frame.
+    private bool IsDown(int fingerId)
+    {
+        foreach (var s in _samples)
+        {
+            if (s.FingerId == fingerId)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool Accept(int fingerId) => MultiTouchEnabled || fingerId == _primaryFinger;

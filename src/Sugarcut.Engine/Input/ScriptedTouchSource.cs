@@ -5,7 +5,8 @@ namespace Sugarcut.Engine.Input;
 /// <summary>Touches set by a test: press, move and release fingers between frames.</summary>
 public sealed class ScriptedTouchSource : ITouchSource
 {
-    private readonly Dictionary<int, Vector2> _down = new();
+    // Sorted by finger id so every run reports fingers in the same order.
+    private readonly SortedDictionary<int, Vector2> _down = new();
     private Vector2 _hover;
 
     public void Press(Vector2 position, int fingerId = 0)
@@ -30,7 +31,7 @@ public sealed class ScriptedTouchSource : ITouchSource
 
     public void Sample(long frame, List<PointerSample> down, out Vector2 hoverPosition)
     {
-        foreach (var (id, p) in _down.OrderBy(kv => kv.Key))
+        foreach (var (id, p) in _down)
         {
             down.Add(new PointerSample(id, p));
         }

@@ -1,0 +1,636 @@
+using System.Numerics;
+using Raylib_cs;
+using Sugarcut.Engine.Assets;
+using Sugarcut.Engine.Core;
+using Sugarcut.Engine.Logging;
+using Sugarcut.Engine.UI;
+using GpuTexture = Raylib_cs.Texture2D;
+using Transform = Sugarcut.Engine.Core.Transform;
+using UiImage = Sugarcut.Engine.UI.Image;
+using UiText = Sugarcut.Engine.UI.Text;
+
+namespace Sugarcut.Engine.Rendering;
+
+/// <summary>
+/// Draws every interface canvas into the current render target (the game screen): canvases in
+/// sorting order, in each the objects depth first in sibling order, inactive ones skipped, canvas
+/// group opacity multiplied down the tree, scroll areas clipping what is under them. Plain colour
+/// rectangles are rounded with a smooth-edged disc texture cut in nine; texts are rasterised once
+/// per font and pixel size and drawn glyph by glyph, snapped to whole pixels when not rotated.
+/// Needs an open window.
+/// </summary>
+public static class RaylibUiRenderer
+{
+    private const int DiscSize = 256;
+    private const int ClipCapacity = 16;
+
+    // y-up rectangle space to the y-down space raylib draws textures and glyphs in.
+    private static readonly Matrix3x2 FlipY = new(1f, 0f, 0f, -1f, 0f, 0f);
+
+    private static readonly Dictionary<(string Path, int PixelHeight), FontEntry> Fonts = new();
+    private static readonly List<TextLine> Lines = new();
+    private static readonly ScreenRect[] Clips = new ScreenRect[ClipCapacity];
+    private static int _clipDepth;
+    private static float _canvasScale = 1f;
+    private static GpuTexture _disc;
+    private static bool _hasDisc;
+    private static FontAsset? _defaultFont;
+    private static bool _defaultFontFailed;
+
+    static RaylibUiRenderer() => RaylibTextureCache.Cleared += ReleaseGpuResources;
+
+    /// <summary>Draws the interface of <paramref name="world"/>; coordinates are game-screen pixels, origin top left.</summary>
+    public static void Draw(GameWorld world, Vector2 screenSize)
+    {
+        var canvases = CanvasRegistry.For(world).InDrawingOrder;
+        if (canvases.Count == 0)
+        {
+            return;
+        }
+
+        // Mirrored scales and rotations flip triangle winding; the interface is flat, so draw both faces.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        _clipDepth = 0;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.IsActiveAndEnabled || !c.IsRoot)
+            {
+                continue;
+            }
+
+            _canvasScale = c.GetScale(screenSize);
+            DrawNode(c.Transform, c.RootLayout, c.CanvasToScreen(screenSize), 1f);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawNode(Transform t, in RectLayout layout, Matrix3x2 canvasToScreen, float alpha)
+    {
+        var o = t.SceneObject;
+        var group = o.GetComponent<CanvasGroup>();
+        if (group is not null && group.Enabled)
+        {
+            alpha *= group.Alpha;
+        }
+
+        if (alpha <= 0.002f)
+        {
+            return;
+        }
+
+        var toDraw = FlipY * layout.ToCanvas * canvasToScreen;
+        var image = o.GetComponent<UiImage>();
+        if (image is not null && image.Enabled)
+        {
+            DrawImage(image, layout, toDraw, alpha);
+        }
+
+        var text = o.GetComponent<UiText>();
+        if (text is not null && text.Enabled)
+        {
+            DrawText(text, layout, toDraw, alpha);
+        }
+
+        var scroll = o.GetComponent<ScrollArea>();
+        var clips = scroll is not null && scroll.Enabled;
+        if (clips)
+        {
+            PushClip(layout.ScreenBounds(canvasToScreen));
+        }
+
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            var co = child.SceneObject;
+            if (!co.ActiveSelf || co.IsDestroyed)
+            {
+                continue;
+            }
+
+            var rect = co.GetComponent<UIRect>();
+            DrawNode(child, rect is null ? layout : rect.Resolve(layout), canvasToScreen, alpha);
+        }
+
+        if (clips)
+        {
+            PopClip();
+        }
+    }
+
+    private static void DrawImage(UiImage image, in RectLayout layout, Matrix3x2 toDraw, float alpha)
+    {
+        if (layout.Width <= 0f || layout.Height <= 0f)
+        {
+            return;
+        }
+
+        var color = ToColor(image.DrawColor, alpha);
+        if (color.A == 0)
+        {
+            return;
+        }
+
+        var fill = image.FillMethod;
+        var amount = fill == FillMethod.None ? 1f : image.FillAmount;
+        if (amount <= 0f)
+        {
+            return;
+        }
+
+        var rect = new Rectangle(layout.XMin, -(layout.YMin + layout.Height), layout.Width, layout.Height);
+        BeginLocal(toDraw);
+        var sprite = image.Sprite;
+        if (sprite is not null)
+        {
+            var texture = RaylibTextureCache.Get(sprite.Texture);
+            var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
+            if (image.PreserveAspect)
+            {
+                rect = FitAspect(rect, texture.Width / (float)texture.Height, layout.Min, layout.Size);
+            }
+
+            if (fill == FillMethod.Radial360)
+            {
+                DrawRadial(texture.Id, rect, new Rectangle(0f, 0f, 1f, 1f), amount, image.FillOrigin, color, PixelSize(toDraw));
+            }
+            else
+            {
+                Cut(ref rect, ref source, fill, image.FillOrigin, amount);
+                Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, color);
+            }
+        }
+        else
+        {
+            var radius = MathF.Min(image.CornerRadius, MathF.Min(layout.Width, layout.Height) * 0.5f);
+            if (fill == FillMethod.Radial360)
+            {
+                // A fully rounded shape (a dial) fills as a disc; anything squarer as its rectangle.
+                var round = radius >= (MathF.Min(layout.Width, layout.Height) * 0.5f) - 0.5f && radius > 0f;
+                var disc = Disc();
+                DrawRadial(round ? disc.Id : Rlgl.GetTextureIdDefault(), rect, new Rectangle(0f, 0f, 1f, 1f), amount, image.FillOrigin, color, PixelSize(toDraw));
+            }
+            else
+            {
+                var unused = default(Rectangle);
+                Cut(ref rect, ref unused, fill, image.FillOrigin, amount);
+                DrawRounded(rect, MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f), color);
+            }
+        }
+
+        EndLocal();
+    }
+
+    /// <summary>Shrinks a y-down rectangle (and its texture source) to the filled part.</summary>
+    private static void Cut(ref Rectangle rect, ref Rectangle source, FillMethod fill, int origin, float amount)
+    {
+        if (fill == FillMethod.Horizontal)
+        {
+            var keep = 1f - amount;
+            if (origin == 1)
+            {
+                rect.X += rect.Width * keep;
+                source.X += source.Width * keep;
+            }
+
+            rect.Width *= amount;
+            source.Width *= amount;
+        }
+        else if (fill == FillMethod.Vertical)
+        {
+            var keep = 1f - amount;
+            if (origin != 1)
+            {
+                rect.Y += rect.Height * keep;
+                source.Y += source.Height * keep;
+            }
+
+            rect.Height *= amount;
+            source.Height *= amount;
+        }
+    }
+
+    /// <summary>The largest rectangle of <paramref name="aspect"/> inside <paramref name="rect"/>, placed by the pivot.</summary>
+    private static Rectangle FitAspect(Rectangle rect, float aspect, Vector2 localMin, Vector2 size)
+    {
+        var pivot = new Vector2(-localMin.X / size.X, -localMin.Y / size.Y);
+        if (rect.Width / rect.Height > aspect)
+        {
+            var w = rect.Height * aspect;
+            rect.X += (rect.Width - w) * pivot.X;
+            rect.Width = w;
+        }
+        else
+        {
+            var h = rect.Width / aspect;
+            rect.Y += (rect.Height - h) * (1f - pivot.Y);
+            rect.Height = h;
+        }
+
+        return rect;
+    }
+
+    /// <summary>A filled sector of a rectangle, clockwise from the origin side, as a fan of textured quads.</summary>
+    private static void DrawRadial(uint textureId, Rectangle rect, Rectangle uv, float amount, int origin, Color color, float pixel)
+    {
+        var half = new Vector2(rect.Width * 0.5f, rect.Height * 0.5f);
+        var center = new Vector2(rect.X, rect.Y) + half;
+        Span<Vector2> outline = stackalloc Vector2[RadialFill.MaxPoints];
+        var count = RadialFill.Outline(center, half, origin, amount, outline);
+
+        // Quads with a repeated corner: rlgl keeps a texture only for quad batches.
+        Rlgl.CheckRenderBatchLimit(4 * count);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 1; i < count; i++)
+        {
+            FanVertex(center, rect, uv);
+            FanVertex(outline[i - 1], rect, uv);
+            FanVertex(outline[i], rect, uv);
+            FanVertex(outline[i], rect, uv);
+        }
+
+        if (amount < 1f && pixel > 0f)
+        {
+            // A one-pixel ramp past the moving edge stands in for the anti-aliasing the target lacks.
+            var (sin, cos) = MathF.SinCos(RadialFill.StartAngle(origin) + (MathF.Tau * amount));
+            var ahead = new Vector2(-sin, cos) * pixel;
+            var tip = outline[count - 1];
+            FanVertex(center, rect, uv);
+            FanVertex(tip, rect, uv);
+            Rlgl.Color4ub(color.R, color.G, color.B, 0);
+            FanVertex(tip + ahead, rect, uv);
+            FanVertex(center + ahead, rect, uv);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>One screen pixel in the local units of <paramref name="toDraw"/>.</summary>
+    private static float PixelSize(Matrix3x2 toDraw)
+    {
+        var det = MathF.Abs(toDraw.GetDeterminant());
+        return det > 1e-12f ? 1f / MathF.Sqrt(det) : 0f;
+    }
+
+    private static void FanVertex(Vector2 p, Rectangle rect, Rectangle uv)
+    {
+        Rlgl.TexCoord2f(uv.X + ((p.X - rect.X) / rect.Width * uv.Width), uv.Y + ((p.Y - rect.Y) / rect.Height * uv.Height));
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>A rounded rectangle: the disc's quarters for the corners, its middle rows and columns for the sides.</summary>
+    private static void DrawRounded(Rectangle r, float radius, Color color)
+    {
+        if (r.Width <= 0f || r.Height <= 0f)
+        {
+            return;
+        }
+
+        if (radius < 0.5f)
+        {
+            Raylib.DrawRectangleRec(r, color);
+            return;
+        }
+
+        var disc = Disc();
+        const float Half = DiscSize * 0.5f;
+        var innerW = r.Width - (2f * radius);
+        var innerH = r.Height - (2f * radius);
+        var x1 = r.X + radius;
+        var x2 = r.X + r.Width - radius;
+        var y1 = r.Y + radius;
+        var y2 = r.Y + r.Height - radius;
+
+        Piece(disc, new Rectangle(0f, 0f, Half, Half), new Rectangle(r.X, r.Y, radius, radius), color);
+        Piece(disc, new Rectangle(Half, 0f, Half, Half), new Rectangle(x2, r.Y, radius, radius), color);
+        Piece(disc, new Rectangle(0f, Half, Half, Half), new Rectangle(r.X, y2, radius, radius), color);
+        Piece(disc, new Rectangle(Half, Half, Half, Half), new Rectangle(x2, y2, radius, radius), color);
+        if (innerW > 0f)
+        {
+            Piece(disc, new Rectangle(Half - 0.5f, 0f, 1f, Half), new Rectangle(x1, r.Y, innerW, radius), color);
+            Piece(disc, new Rectangle(Half - 0.5f, Half, 1f, Half), new Rectangle(x1, y2, innerW, radius), color);
+        }
+
+        if (innerH > 0f)
+        {
+            Piece(disc, new Rectangle(0f, Half - 0.5f, Half, 1f), new Rectangle(r.X, y1, radius, innerH), color);
+            Piece(disc, new Rectangle(Half, Half - 0.5f, Half, 1f), new Rectangle(x2, y1, radius, innerH), color);
+        }
+
+        if (innerW > 0f && innerH > 0f)
+        {
+            Piece(disc, new Rectangle(Half - 0.5f, Half - 0.5f, 1f, 1f), new Rectangle(x1, y1, innerW, innerH), color);
+        }
+    }
+
+    private static void Piece(GpuTexture texture, Rectangle source, Rectangle dest, Color color) =>
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, color);
+
+    private static void DrawText(UiText text, in RectLayout layout, Matrix3x2 toDraw, float alpha)
+    {
+        var value = text.Value;
+        var size = text.FontSize;
+        if (value.Length == 0 || size <= 0f)
+        {
+            return;
+        }
+
+        var color = ToColor(text.Color, alpha);
+        var outlineWidth = text.OutlineWidth;
+        var outline = ToColor(text.OutlineColor, alpha);
+        var hasOutline = outlineWidth > 0f && outline.A > 0;
+        if (color.A == 0 && !hasOutline)
+        {
+            return;
+        }
+
+        var asset = text.Font ?? DefaultFont();
+        if (asset is null)
+        {
+            return;
+        }
+
+        // Raylib sizes a font by ascender-to-descender height; the text's size is one em.
+        var height = size * asset.HeightPerEm;
+        var entry = GetFont(asset, FontAsset.RasterHeight(height * _canvasScale));
+        var glyphs = new GlyphAdvances(entry, height / entry.Font.BaseSize);
+        TextWrapper.Wrap(value, layout.Width, ref glyphs, Lines);
+
+        var lineHeight = size * asset.LineHeightPerEm;
+        var blockHeight = ((Lines.Count - 1) * lineHeight) + height;
+        var left = layout.XMin;
+        var top = -(layout.YMin + layout.Height);
+        var align = text.Alignment;
+        var y = top + ((layout.Height - blockHeight) * align.Vertical());
+
+        var axisAligned = MathF.Abs(toDraw.M12) < 1e-5f && MathF.Abs(toDraw.M21) < 1e-5f && toDraw.M11 > 0f && toDraw.M22 > 0f;
+        if (!axisAligned)
+        {
+            BeginLocal(toDraw);
+        }
+
+        var pen = new GlyphPen(entry, glyphs.Scale, toDraw, axisAligned);
+        if (hasOutline)
+        {
+            var screenWidth = outlineWidth * _canvasScale;
+            var directions = screenWidth <= 1.5f ? 8 : 16;
+            var rings = screenWidth > 3f ? 2 : 1;
+            for (var ring = 1; ring <= rings; ring++)
+            {
+                var d = outlineWidth * ring / rings;
+                for (var k = 0; k < directions; k++)
+                {
+                    var (sin, cos) = MathF.SinCos(MathF.Tau * k / directions);
+                    DrawLines(value, pen, ref glyphs, align, left, layout.Width, y, lineHeight, new Vector2(cos * d, sin * d), outline);
+                }
+            }
+        }
+
+        if (color.A > 0)
+        {
+            DrawLines(value, pen, ref glyphs, align, left, layout.Width, y, lineHeight, Vector2.Zero, color);
+        }
+
+        if (!axisAligned)
+        {
+            EndLocal();
+        }
+    }
+
+    private static void DrawLines(string value, in GlyphPen pen, ref GlyphAdvances glyphs, TextAlign align, float left, float width, float top, float lineHeight, Vector2 offset, Color color)
+    {
+        var y = top;
+        for (var l = 0; l < Lines.Count; l++)
+        {
+            var line = Lines[l];
+            var x = left + ((width - line.Width) * align.Horizontal());
+            var end = line.Start + line.Length;
+            for (var i = line.Start; i < end; i++)
+            {
+                var c = value[i];
+                int codepoint = c;
+                if (char.IsHighSurrogate(c) && i + 1 < end && char.IsLowSurrogate(value[i + 1]))
+                {
+                    codepoint = char.ConvertToUtf32(c, value[++i]);
+                }
+
+                if (!char.IsWhiteSpace(c))
+                {
+                    pen.Draw(codepoint, new Vector2(x + offset.X, y + offset.Y), color);
+                }
+
+                x += glyphs.Advance(codepoint);
+            }
+
+            y += lineHeight;
+        }
+    }
+
+    private static FontEntry GetFont(FontAsset asset, int pixelHeight)
+    {
+        if (Fonts.TryGetValue((asset.FullPath, pixelHeight), out var entry))
+        {
+            return entry;
+        }
+
+        var font = Raylib.LoadFontEx(asset.FullPath, pixelHeight, FontAsset.RasterCodepoints, FontAsset.RasterCodepoints.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        entry = new FontEntry(font);
+        Fonts[(asset.FullPath, pixelHeight)] = entry;
+        return entry;
+    }
+
+    private static FontAsset? DefaultFont()
+    {
+        if (_defaultFont is null && !_defaultFontFailed)
+        {
+            try
+            {
+                _defaultFont = AssetCache.Load<FontAsset>(FontAsset.DefaultPath);
+            }
+            catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                _defaultFontFailed = true;
+                Log.Error($"Interface texts without a font are not drawn: {ex.Message}");
+            }
+        }
+
+        return _defaultFont;
+    }
+
+    private static GpuTexture Disc()
+    {
+        if (_hasDisc)
+        {
+            return _disc;
+        }
+
+        // White with an alpha edge one texel wide; mipmaps keep small corners smooth.
+        var pixels = new byte[DiscSize * DiscSize * 4];
+        var radius = (DiscSize * 0.5f) - 0.5f;
+        var center = DiscSize * 0.5f;
+        for (var y = 0; y < DiscSize; y++)
+        {
+            for (var x = 0; x < DiscSize; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(center, center));
+                var a = Math.Clamp(radius - d + 0.5f, 0f, 1f);
+                var i = ((y * DiscSize) + x) * 4;
+                pixels[i] = 255;
+                pixels[i + 1] = 255;
+                pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)MathF.Round(a * 255f);
+            }
+        }
+
+        _disc = RaylibTextureCache.CreateFromPixels(pixels, DiscSize, DiscSize);
+        Raylib.GenTextureMipmaps(ref _disc);
+        Raylib.SetTextureFilter(_disc, TextureFilter.Trilinear);
+        _hasDisc = true;
+        return _disc;
+    }
+
+    private static void PushClip(ScreenRect rect)
+    {
+        if (_clipDepth > 0)
+        {
+            rect = rect.Intersect(Clips[Math.Min(_clipDepth, ClipCapacity) - 1]);
+        }
+
+        if (_clipDepth < ClipCapacity)
+        {
+            Clips[_clipDepth] = rect;
+            ApplyClip(rect);
+        }
+
+        _clipDepth++;
+    }
+
+    private static void PopClip()
+    {
+        _clipDepth--;
+        if (_clipDepth == 0)
+        {
+            Raylib.EndScissorMode();
+        }
+        else if (_clipDepth < ClipCapacity)
+        {
+            ApplyClip(Clips[_clipDepth - 1]);
+        }
+    }
+
+    private static void ApplyClip(ScreenRect r)
+    {
+        var x = (int)MathF.Floor(r.X);
+        var y = (int)MathF.Floor(r.Y);
+        var w = Math.Max(0, (int)MathF.Ceiling(r.Right) - x);
+        var h = Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y);
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    private static void BeginLocal(Matrix3x2 m)
+    {
+        // Raylib's matrices are column-major: the transpose of System.Numerics' row-vector form.
+        var full = new Matrix4x4(
+            m.M11, m.M12, 0f, 0f,
+            m.M21, m.M22, 0f, 0f,
+            0f, 0f, 1f, 0f,
+            m.M31, m.M32, 0f, 1f);
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(full));
+    }
+
+    private static void EndLocal() => Rlgl.PopMatrix();
+
+    private static Color ToColor(Vector4 c, float alpha) => new(
+        (byte)MathF.Round(Math.Clamp(c.X, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(c.Y, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(c.Z, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(c.W * alpha, 0f, 1f) * 255f));
+
+    private static void ReleaseGpuResources()
+    {
+        foreach (var entry in Fonts.Values)
+        {
+            Raylib.UnloadFont(entry.Font);
+        }
+
+        Fonts.Clear();
+        if (_hasDisc)
+        {
+            Raylib.UnloadTexture(_disc);
+            _hasDisc = false;
+        }
+    }
+
+    /// <summary>A loaded raster font and its glyph index by codepoint (raylib's own lookup is a linear scan).</summary>
+    private sealed unsafe class FontEntry
+    {
+        private readonly Dictionary<int, int> _index = new();
+        private readonly int _fallback;
+
+        public FontEntry(Font font)
+        {
+            Font = font;
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                _index[font.Glyphs[i].Value] = i;
+            }
+
+            _fallback = _index.TryGetValue('?', out var q) ? q : 0;
+        }
+
+        public Font Font { get; }
+
+        public int IndexOf(int codepoint) => _index.TryGetValue(codepoint, out var i) ? i : _fallback;
+
+        public float AdvanceOf(int index)
+        {
+            var g = Font.Glyphs[index];
+            return g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[index].Width;
+        }
+
+        public GlyphInfo GlyphAt(int index) => Font.Glyphs[index];
+
+        public Rectangle RecAt(int index) => Font.Recs[index];
+    }
+
+    private readonly struct GlyphAdvances(FontEntry entry, float scale) : IGlyphAdvance
+    {
+        public float Scale => scale;
+
+        public float Advance(int codepoint) => codepoint is '\r' or '\n' ? 0f : entry.AdvanceOf(entry.IndexOf(codepoint)) * scale;
+    }
+
+    /// <summary>Draws glyphs placed in a rectangle's y-down space: straight to the screen, snapped, or under the pushed matrix.</summary>
+    private readonly struct GlyphPen(FontEntry entry, float scale, Matrix3x2 toDraw, bool toScreen)
+    {
+        public void Draw(int codepoint, Vector2 position, Color color)
+        {
+            var index = entry.IndexOf(codepoint);
+            var glyph = entry.GlyphAt(index);
+            var rec = entry.RecAt(index);
+            float pad = entry.Font.GlyphPadding;
+            var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + (2f * pad), rec.Height + (2f * pad));
+            var dest = new Rectangle(
+                position.X + ((glyph.OffsetX - pad) * scale),
+                position.Y + ((glyph.OffsetY - pad) * scale),
+                source.Width * scale,
+                source.Height * scale);
+            if (toScreen)
+            {
+                var at = Vector2.Transform(new Vector2(dest.X, dest.Y), toDraw);
+                dest = new Rectangle(MathF.Round(at.X), MathF.Round(at.Y), dest.Width * toDraw.M11, dest.Height * toDraw.M22);
+            }
+
+            Raylib.DrawTexturePro(entry.Font.Texture, source, dest, Vector2.Zero, 0f, color);
+        }
+    }
+}

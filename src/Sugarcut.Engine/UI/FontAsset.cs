@@ -1,0 +1,144 @@
+using System.Buffers.Binary;
+
+namespace Sugarcut.Engine.UI;
+
+/// <summary>
+/// A TrueType font file in the content folder. Loading reads the vertical metrics the layout needs
+/// (and so rejects a file that is not a font); the raylib renderer rasterises the glyphs lazily, at
+/// the pixel sizes it draws.
+/// </summary>
+public sealed class FontAsset
+{
+    /// <summary>The font a text without one uses.</summary>
+    public const string DefaultPath = "fonts/Comfortaa-Regular.ttf";
+
+    /// <summary>
+    /// The characters a renderer rasterises: printable ASCII, Latin-1 and Latin Extended-A, the
+    /// Vietnamese letters, and the dashes, quotes, bullet, ellipsis, currency signs and arrows.
+    /// </summary>
+    internal static readonly int[] RasterCodepoints = BuildRasterCodepoints();
+
+    private FontAsset(string contentPath, string fullPath, int unitsPerEm, int ascender, int descender, int lineGap)
+    {
+        ContentPath = contentPath;
+        FullPath = fullPath;
+        UnitsPerEm = unitsPerEm;
+        Ascender = ascender;
+        Descender = descender;
+        LineGap = lineGap;
+    }
+
+    public string ContentPath { get; }
+
+    public string FullPath { get; }
+
+    public int UnitsPerEm { get; }
+
+    /// <summary>Height above the baseline, in font units (from the horizontal header).</summary>
+    public int Ascender { get; }
+
+    /// <summary>Depth below the baseline, in font units; negative.</summary>
+    public int Descender { get; }
+
+    public int LineGap { get; }
+
+    /// <summary>Ascender to descender, per em: what a glyph rasteriser calls the pixel height of one em.</summary>
+    public float HeightPerEm => (Ascender - Descender) / (float)UnitsPerEm;
+
+    /// <summary>Baseline to baseline, per em.</summary>
+    public float LineHeightPerEm => (Ascender - Descender + LineGap) / (float)UnitsPerEm;
+
+    /// <summary>
+    /// The raster height a renderer makes for a wanted pixel height: the next whole pixel for body
+    /// text, coarser steps for big headings, so a few rasterisations serve every size on screen.
+    /// </summary>
+    public static int RasterHeight(float pixels)
+    {
+        var p = (int)MathF.Ceiling(pixels - 0.05f);
+        if (p <= 40)
+        {
+            return Math.Max(p, 6);
+        }
+
+        var step = p <= 96 ? 4 : 8;
+        return Math.Min((p + step - 1) / step * step, 512);
+    }
+
+    public static FontAsset Load(string fullPath, string contentPath)
+    {
+        var bytes = File.ReadAllBytes(fullPath);
+        try
+        {
+            return Parse(bytes, fullPath, contentPath);
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            throw new InvalidDataException($"Font '{contentPath}' is cut short.");
+        }
+    }
+
+    private static FontAsset Parse(byte[] bytes, string fullPath, string contentPath)
+    {
+        var data = bytes.AsSpan();
+        var version = BinaryPrimitives.ReadUInt32BigEndian(data);
+        if (version != 0x00010000 && version != 0x74727565)
+        {
+            throw new InvalidDataException($"'{contentPath}' is not a TrueType font.");
+        }
+
+        var tables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        var head = -1;
+        var hhea = -1;
+        for (var i = 0; i < tables; i++)
+        {
+            var record = data.Slice(12 + (i * 16), 16);
+            var tag = BinaryPrimitives.ReadUInt32BigEndian(record);
+            var offset = (int)BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            if (tag == 0x68656164)
+            {
+                head = offset;
+            }
+            else if (tag == 0x68686561)
+            {
+                hhea = offset;
+            }
+        }
+
+        if (head < 0 || hhea < 0)
+        {
+            throw new InvalidDataException($"Font '{contentPath}' has no head or hhea table.");
+        }
+
+        var unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(data[(head + 18)..]);
+        var ascender = BinaryPrimitives.ReadInt16BigEndian(data[(hhea + 4)..]);
+        var descender = BinaryPrimitives.ReadInt16BigEndian(data[(hhea + 6)..]);
+        var lineGap = BinaryPrimitives.ReadInt16BigEndian(data[(hhea + 8)..]);
+        if (unitsPerEm == 0 || ascender <= descender)
+        {
+            throw new InvalidDataException($"Font '{contentPath}' has unusable vertical metrics.");
+        }
+
+        return new FontAsset(contentPath, fullPath, unitsPerEm, ascender, descender, lineGap);
+    }
+
+    public override string ToString() => ContentPath;
+
+    private static int[] BuildRasterCodepoints()
+    {
+        var list = new List<int>();
+        AddRange(list, 0x20, 0x7E);
+        AddRange(list, 0xA0, 0x17F);
+        list.AddRange([0x1A0, 0x1A1, 0x1AF, 0x1B0]);
+        AddRange(list, 0x1EA0, 0x1EF9);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AB, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193]);
+        return list.ToArray();
+    }
+
+    private static void AddRange(List<int> list, int first, int last)
+    {
+        for (var c = first; c <= last; c++)
+        {
+            list.Add(c);
+        }
+    }
+}

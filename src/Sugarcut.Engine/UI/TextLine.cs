@@ -1,0 +1,4 @@
+namespace Sugarcut.Engine.UI;
+
+/// <summary>One laid-out line: a range of the string and its width without trailing spaces.</summary>
+internal readonly record struct TextLine(int Start, int Length, float Width);

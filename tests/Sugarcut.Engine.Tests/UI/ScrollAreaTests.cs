@@ -1,0 +1,166 @@
+using System.Numerics;
+using Sugarcut.Engine.UI;
+
+namespace Sugarcut.Engine.Tests.UI;
+
+public sealed class ScrollAreaTests
+{
+    // A 600×400 area at the screen centre (screen y 380..580) over 12 tiles in 3 columns:
+    // content height 15 + 4 × 180 + 3 × 10 + 15 = 780, so it scrolls 380 reference pixels.
+    private sealed class Menu : IDisposable
+    {
+        public Menu()
+        {
+            Area = Ui.Rect("Area", size: new Vector2(600, 400)).SceneObject.AddComponent<ScrollArea>();
+            var content = Ui.Rect("Content", Area, size: Vector2.Zero, anchorMin: new Vector2(0, 1), anchorMax: new Vector2(1, 1), pivot: new Vector2(0.5f, 1));
+            Area.Content = content;
+            Grid = content.SceneObject.AddComponent<GridLayout>();
+            Grid.Columns = 3;
+            Grid.CellSize = new Vector2(180, 180);
+            Grid.Spacing = new Vector2(10, 10);
+            Grid.Padding = new Vector2(15, 15);
+            for (var i = 0; i < 12; i++)
+            {
+                var tile = Ui.Button("Tile" + i, content);
+                var index = i;
+                tile.OnClick.AddListener(() => Clicked.Add(index));
+                Tiles.Add(tile);
+            }
+
+            Grid.Rebuild();
+        }
+
+        public UiScene Ui { get; } = new();
+
+        public ScrollArea Area { get; }
+
+        public GridLayout Grid { get; }
+
+        public List<Button> Tiles { get; } = new();
+
+        public List<int> Clicked { get; } = new();
+
+        public void Dispose() => Ui.Dispose();
+    }
+
+    [Fact]
+    public void A_drag_past_the_threshold_scrolls_and_cancels_the_click_where_it_started()
+    {
+        using var menu = new Menu();
+        var host = menu.Ui.Host;
+        Assert.Equal(380f, menu.Area.MaxScrollOffset, 3);
+        var start = UiScene.CentreOf(menu.Tiles[4]);
+
+        // 12 screen pixels (24 reference) a frame: the first frame already passes the threshold and scrolls.
+        host.Drag(start, start - new Vector2(0, 120), 10, release: false);
+        Assert.Equal(240f, menu.Area.ScrollOffset, 2);
+        Assert.True(menu.Area.IsDragging);
+        Assert.False(menu.Tiles[4].IsPressed);
+
+        host.Touches.Release();
+        host.Step();
+        Assert.Empty(menu.Clicked);
+        Assert.False(menu.Area.IsDragging);
+    }
+
+    [Fact]
+    public void A_small_wobble_is_still_a_click_and_does_not_scroll()
+    {
+        using var menu = new Menu();
+        var start = UiScene.CentreOf(menu.Tiles[1]);
+
+        menu.Ui.Host.Drag(start, start + new Vector2(4, -6), 4);
+
+        Assert.Equal([1], menu.Clicked);
+        Assert.Equal(0f, menu.Area.ScrollOffset, 3);
+    }
+
+    [Fact]
+    public void After_a_fling_the_content_glides_on_and_stops_at_the_end()
+    {
+        using var menu = new Menu();
+        var host = menu.Ui.Host;
+        var start = UiScene.CentreOf(menu.Tiles[4]);
+        host.Drag(start, start - new Vector2(0, 120), 10);
+        var atRelease = menu.Area.ScrollOffset;
+
+        host.Step();
+        Assert.True(menu.Area.ScrollOffset > atRelease);
+        host.AdvanceSeconds(3f);
+
+        Assert.Equal(380f, menu.Area.ScrollOffset, 2);
+        Assert.Equal(0f, menu.Area.Velocity);
+    }
+
+    [Fact]
+    public void Holding_still_before_the_release_leaves_no_glide()
+    {
+        using var menu = new Menu();
+        var host = menu.Ui.Host;
+        var start = UiScene.CentreOf(menu.Tiles[4]);
+        host.Drag(start, start - new Vector2(0, 72), 6, release: false);
+        host.Step(30);
+        var atRelease = menu.Area.ScrollOffset;
+
+        host.Touches.Release();
+        host.AdvanceSeconds(2f);
+
+        Assert.InRange(menu.Area.ScrollOffset - atRelease, 0f, 3f);
+    }
+
+    [Fact]
+    public void The_content_never_scrolls_past_either_end()
+    {
+        using var menu = new Menu();
+        var host = menu.Ui.Host;
+        var centre = new Vector2(270, 480);
+
+        host.Drag(centre + new Vector2(0, 90), centre - new Vector2(0, 400), 20);
+        host.AdvanceSeconds(2f);
+        Assert.Equal(380f, menu.Area.ScrollOffset, 2);
+
+        host.Drag(centre - new Vector2(0, 90), centre + new Vector2(0, 400), 20);
+        host.AdvanceSeconds(2f);
+        Assert.Equal(0f, menu.Area.ScrollOffset, 2);
+
+        menu.Area.ScrollOffset = 5000f;
+        Assert.Equal(380f, menu.Area.ScrollOffset, 2);
+    }
+
+    [Fact]
+    public void After_scrolling_a_tap_reaches_the_tile_now_under_the_finger_and_hidden_tiles_take_none()
+    {
+        using var menu = new Menu();
+        menu.Area.ScrollOffset = 380f;
+
+        // Tile 0 is scrolled out above the area; tile 10 is now inside it.
+        Assert.True(menu.Tiles[0].SceneObject.GetComponent<UIRect>()!.GetScreenRect().Bottom < 380f);
+        Assert.False(menu.Ui.World.PointerHitTest!.IsOverInterface(UiScene.CentreOf(menu.Tiles[0])));
+        menu.Ui.Tap(menu.Tiles[0]);
+        menu.Ui.Tap(menu.Tiles[10]);
+
+        Assert.Equal([10], menu.Clicked);
+    }
+
+    [Fact]
+    public void The_grid_grows_to_fit_its_active_children()
+    {
+        using var menu = new Menu();
+        var content = menu.Area.Content!;
+        Assert.Equal(780f, content.GetRectSize().Y, 3);
+
+        menu.Tiles[11].SceneObject.SetActive(false);
+        menu.Tiles[10].SceneObject.SetActive(false);
+        menu.Tiles[9].SceneObject.SetActive(false);
+        menu.Grid.Rebuild();
+        Assert.Equal(590f, content.GetRectSize().Y, 3);
+        Assert.Equal(190f, menu.Area.MaxScrollOffset, 3);
+
+        // Cells fill rows left to right from the padded top-left corner.
+        var r4 = menu.Tiles[4].SceneObject.GetComponent<UIRect>()!.GetScreenRect();
+        var areaRect = menu.Area.SceneObject.GetComponent<UIRect>()!.GetScreenRect();
+        Assert.Equal(areaRect.X + ((15 + 190) * 0.5f), r4.X, 3);
+        Assert.Equal(areaRect.Y + ((15 + 190) * 0.5f), r4.Y, 3);
+        Assert.Equal(90f, r4.Width, 3);
+    }
+}
