@@ -7,6 +7,7 @@ internal static class EngineAssetLoaders
     {
         AssetCache.RegisterLoader((full, content) => Rendering.Texture2D.FromFile(full, content));
         AssetCache.RegisterLoader((full, content) => new Rendering.Sprite(AssetCache.Load<Rendering.Texture2D>(content)));
+        AssetCache.RegisterLoader((full, content) => Audio.AudioClip.FromFile(full, content));
         AssetCache.RegisterLoader((full, content) => Scenes.SceneTemplate.Read(full, content));
         AssetCache.RegisterLoader((full, content) => UI.FontAsset.Load(full, content));
     }

@@ -18,6 +18,7 @@ public sealed class HeadlessHost : IDisposable
         World = new GameWorld { RethrowErrors = true };
         World.Scenes.PrepareOnMainThread = true;
         World.Input.Source = Touches;
+        Audio.AudioSystem.Install(World, new Audio.SilentAudioBackend());
         UI.UiEventSystem.Install(World);
         GameWorld.Current = World;
     }

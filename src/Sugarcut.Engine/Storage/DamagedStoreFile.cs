@@ -4,7 +4,7 @@ using Sugarcut.Engine.Timing;
 namespace Sugarcut.Engine.Storage;
 
 /// <summary>Moves an unusable database aside, with its journal files, so the player's data can still be recovered by hand.</summary>
-internal static class DamagedStoreFile
+public static class DamagedStoreFile
 {
     private static readonly string[] Companions = ["-wal", "-shm", "-journal"];
 

@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Sugarcut.Bench.CarvingFixture).Assembly).Run(args);

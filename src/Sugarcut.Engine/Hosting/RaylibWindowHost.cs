@@ -1,0 +1,181 @@
+using Raylib_cs;
+using Sugarcut.Engine.Core;
+using Sugarcut.Engine.Input;
+using Sugarcut.Engine.Rendering;
+using Sugarcut.Engine.UI;
+
+namespace Sugarcut.Engine.Hosting;
+
+/// <summary>
+/// Runs a world in a resizable portrait window through raylib: one <see cref="GameWorld.Step"/> per
+/// frame with the real time since the last frame (at most 0.1 s, so a stall never becomes a leap),
+/// the mouse as touch, the game screen letterboxed into the window, and the app's pause
+/// notification when the window loses focus or is minimised. Closing the window ends
+/// <see cref="Run"/>. Tests plug in scripted touches and a per-frame callback through the options.
+/// </summary>
+public sealed class RaylibWindowHost
+{
+    /// <summary>The longest step a frame may take, in seconds.</summary>
+    public const float MaxStep = 0.1f;
+
+    private readonly RaylibWindowHostOptions _options;
+    private readonly RaylibRenderer _renderer = new();
+    private string? _pendingScreenshot;
+    private bool _closeRequested;
+    private bool _hadFocus;
+    private (int Width, int Height)? _pendingSize;
+
+    public RaylibWindowHost(GameWorld world, RaylibWindowHostOptions? options = null)
+    {
+        World = world;
+        _options = options ?? new RaylibWindowHostOptions();
+        Letterbox = RaylibLetterbox.Fit(_options.Width, _options.Height);
+        if (world.PointerHitTest is not UiEventSystem)
+        {
+            UiEventSystem.Install(world);
+        }
+
+        if (Audio.AudioSystem.Of(world) is null)
+        {
+            Audio.AudioSystem.Install(world, new Audio.RaylibAudioBackend());
+        }
+    }
+
+    public GameWorld World { get; }
+
+    /// <summary>The renderer; add solid world passes (meshes) to it before <see cref="Run"/>.</summary>
+    public RaylibRenderer Renderer => _renderer;
+
+    /// <summary>Where the game screen sits in the window, as of the current frame.</summary>
+    public RaylibLetterbox Letterbox { get; private set; }
+
+    /// <summary>Frames stepped so far in this run.</summary>
+    public long Frame { get; private set; }
+
+    /// <summary>Frames drawn so far by this host.</summary>
+    public long FramesDrawn => _renderer.FramesDrawn;
+
+    /// <summary>Whether the app is away (unfocused or minimised) and its components were told so.</summary>
+    public bool IsApplicationPaused { get; private set; }
+
+    /// <summary>Ends the run after the current frame.</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>Saves the window's picture to a PNG at an absolute path when the next frame is drawn.</summary>
+    public void CaptureScreenshot(string absolutePath)
+    {
+        if (!Path.IsPathRooted(absolutePath))
+        {
+            throw new ArgumentException("A screenshot path must be absolute.", nameof(absolutePath));
+        }
+
+        _pendingScreenshot = absolutePath;
+    }
+
+    /// <summary>Whether a screenshot asked for has not been written yet.</summary>
+    public bool ScreenshotPending => _pendingScreenshot is not null || _renderer.ScreenshotPending;
+
+    /// <summary>Resizes the window at the start of the next frame.</summary>
+    public void ResizeWindow(int width, int height) => _pendingSize = (width, height);
+
+    /// <summary>Opens the window, runs frames until it closes (or the run is ended), and closes it.</summary>
+    /// <exception cref="RaylibWindowUnavailableException">There is no display to open a window on.</exception>
+    public void Run()
+    {
+        // Opening a window on a display that cannot be reached crashes inside the native library; refuse first.
+        if (RaylibDisplayProbe.FindProblem() is { } problem)
+        {
+            throw new RaylibWindowUnavailableException(problem + ".");
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new RaylibWindowUnavailableException(
+                $"the display '{Environment.GetEnvironmentVariable("DISPLAY")}' refused to open an OpenGL window.");
+        }
+
+        var previousSource = World.Input.Source;
+        try
+        {
+            Raylib.SetTargetFPS(_options.TargetFps);
+            // A touch game has no quit key; the window's close button ends it.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            World.Input.Source = _options.TouchSource ?? new RaylibMouseTouchSource(() => Letterbox);
+            Frame = 0;
+            _closeRequested = false;
+            _hadFocus = false;
+            IsApplicationPaused = false;
+            GameWorld.Current = World;
+            Loop(_renderer);
+        }
+        finally
+        {
+            _renderer.Dispose();
+            RaylibTextureCache.Clear();
+            Raylib.CloseWindow();
+            World.Input.Source = previousSource;
+        }
+    }
+
+    private void Loop(RaylibRenderer renderer)
+    {
+        while (!Raylib.WindowShouldClose() && !_closeRequested && (_options.MaxFrames <= 0 || Frame < _options.MaxFrames))
+        {
+            if (_pendingSize is { } size)
+            {
+                _pendingSize = null;
+                Raylib.SetWindowSize(size.Width, size.Height);
+            }
+
+            UpdateLayout();
+            UpdatePause();
+            World.Step(MathF.Min(Raylib.GetFrameTime(), MaxStep));
+            Frame++;
+            _options.OnFrame?.Invoke(this, Frame);
+
+            if (_pendingScreenshot is { } path)
+            {
+                _pendingScreenshot = null;
+                renderer.CaptureScreenshot(path);
+            }
+
+            renderer.Letterbox = Letterbox;
+            renderer.Render(World);
+        }
+    }
+
+    private void UpdateLayout()
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (width <= 0 || height <= 0 || Raylib.IsWindowMinimized())
+        {
+            // A minimised window keeps the last layout; the game screen never collapses to nothing.
+            return;
+        }
+
+        if (width != Letterbox.WindowWidth || height != Letterbox.WindowHeight)
+        {
+            Letterbox = RaylibLetterbox.Fit(width, height);
+        }
+
+        World.ScreenSize = Letterbox.GameSize;
+    }
+
+    private void UpdatePause()
+    {
+        var focused = Raylib.IsWindowFocused();
+        _hadFocus |= focused;
+
+        // A window that never had focus (a bare virtual display) has not lost it.
+        var away = Raylib.IsWindowMinimized() || (_hadFocus && !focused);
+        if (away != IsApplicationPaused)
+        {
+            IsApplicationPaused = away;
+            World.SendApplicationPause(away);
+        }
+    }
+}

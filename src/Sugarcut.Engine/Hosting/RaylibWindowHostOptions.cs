@@ -1,0 +1,24 @@
+using Sugarcut.Engine.Input;
+
+namespace Sugarcut.Engine.Hosting;
+
+/// <summary>How a <see cref="RaylibWindowHost"/> opens its window and what tests may plug into it.</summary>
+public sealed class RaylibWindowHostOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Sugarcut";
+
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Replaces the mouse as the touch source (scripted input in window tests); positions are game-screen pixels.</summary>
+    public ITouchSource? TouchSource { get; init; }
+
+    /// <summary>Called after each frame's step, before it is drawn, with the number of frames stepped so far.</summary>
+    public Action<RaylibWindowHost, long>? OnFrame { get; init; }
+
+    /// <summary>Ends the run after this many frames; 0 runs until the window closes.</summary>
+    public long MaxFrames { get; init; }
+}

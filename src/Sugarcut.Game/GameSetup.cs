@@ -1,0 +1,36 @@
+using System.Reflection;
+using Sugarcut.Engine.Core;
+using Sugarcut.Engine.Rendering;
+using Sugarcut.Engine.Scenes;
+
+namespace Sugarcut.Game;
+
+/// <summary>
+/// What every run of the game sets up in its world, shared by the executable and the tests: the
+/// component classes scene files may name, and the scene list by build index.
+/// </summary>
+public static class GameSetup
+{
+    /// <summary>The scene list: 0 loading screen, 1 cake selection menu, 2 game scene.</summary>
+    public static readonly IReadOnlyList<(int BuildIndex, string Name, string ContentPath)> Scenes =
+    [
+        (0, "Loading", "scenes/loading.yaml"),
+        (1, "Menu", "scenes/menu.yaml"),
+        (2, "Game", "scenes/game.yaml"),
+    ];
+
+    public static void Configure(GameWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ComponentTypes.RegisterAssembly(typeof(Camera).Assembly);
+        ComponentTypes.RegisterAssembly(SdksAssembly());
+        ComponentTypes.RegisterAssembly(typeof(GameSetup).Assembly);
+        foreach (var (index, name, path) in Scenes)
+        {
+            world.Scenes.Register(index, name, new YamlSceneSource(path));
+        }
+    }
+
+    // The game references the SDK stand-ins by project; by name, so no type of theirs needs to be chosen here.
+    private static Assembly SdksAssembly() => Assembly.Load(new AssemblyName("Sugarcut.Sdks"));
+}

@@ -1,0 +1,144 @@
+using Sugarcut.Engine.Logging;
+using Sugarcut.Engine.Timing;
+using Sugarcut.Sdks.Offline;
+
+namespace Sugarcut.Sdks.Attribution;
+
+/// <summary>
+/// Stands in for an attribution analytics SDK: events are sent by name (with an optional map of
+/// event values), kept in order with the UTC time they arrived in the offline queue
+/// <c>attribution.db</c> in the game's data folder, and written to the log as one line each.
+/// Events sent before <see cref="Start"/> are queued all the same. The account key is held in
+/// memory only and never written out: logs show it masked. Thread-safe.
+/// </summary>
+public static class AttributionSdk
+{
+    /// <summary>The queue's file name inside the data folder.</summary>
+    public const string FileName = "attribution.db";
+
+    private const string SdkName = "Attribution";
+
+    private static readonly OfflineEventStore Store = new(FileName, SdkName);
+    private static readonly object Gate = new();
+    private static string? _accountKey;
+    private static bool _sendInBackground;
+    private static AttributionLogLevel _logLevel = AttributionLogLevel.Info;
+
+    public static bool IsStarted
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _accountKey is not null;
+            }
+        }
+    }
+
+    /// <summary>Whether the SDK was started to send its queue while the app is in the background.</summary>
+    public static bool SendsInBackground
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _sendInBackground;
+            }
+        }
+    }
+
+    public static AttributionLogLevel LogLevel
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _logLevel;
+            }
+        }
+    }
+
+    /// <summary>The queue's file in the current data folder.</summary>
+    public static string FilePath => Store.FilePath;
+
+    /// <summary>Starts the SDK with the app's account key; a blank key leaves it unstarted, a second start is ignored.</summary>
+    public static void Start(string accountKey, bool sendInBackground, AttributionLogLevel logLevel)
+    {
+        lock (Gate)
+        {
+            _logLevel = logLevel;
+            if (string.IsNullOrWhiteSpace(accountKey))
+            {
+                Write(AttributionLogLevel.Error, "Attribution SDK not started: no account key is configured.");
+                return;
+            }
+
+            if (_accountKey is not null)
+            {
+                Write(AttributionLogLevel.Warning, "Attribution SDK is already started.");
+                return;
+            }
+
+            _accountKey = accountKey;
+            _sendInBackground = sendInBackground;
+            Write(AttributionLogLevel.Info, $"Attribution SDK started (account key {Mask(accountKey)}).");
+        }
+    }
+
+    /// <summary>Sends an event by name; <paramref name="eventValues"/> are kept as its parameters.</summary>
+    public static void SendEvent(string name, IReadOnlyDictionary<string, string>? eventValues = null)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var stored = eventValues is null
+            ? []
+            : eventValues.Select(v => new LoggedParameter(v.Key, v.Value)).ToArray();
+        var time = Clock.UtcNow;
+        lock (Gate)
+        {
+            Write(AttributionLogLevel.Info, EventLine.Format(SdkName, name, stored));
+        }
+
+        Store.Append(name, stored, time);
+    }
+
+    /// <summary>Every event sent into the current data folder's queue, oldest first (tests and the developer view).</summary>
+    public static IReadOnlyList<LoggedEvent> ReadAll() => Store.ReadAll();
+
+    /// <summary>Releases the queue's file; the next call opens it again.</summary>
+    public static void Close() => Store.Close();
+
+    /// <summary>Stops the SDK and forgets its key and options (tests of a fresh start).</summary>
+    public static void Reset()
+    {
+        lock (Gate)
+        {
+            _accountKey = null;
+            _sendInBackground = false;
+            _logLevel = AttributionLogLevel.Info;
+        }
+    }
+
+    /// <summary>A key as logs may show it: its last four characters when it is long enough to keep the rest secret.</summary>
+    internal static string Mask(string key) => key.Length >= 12 ? "****" + key[^4..] : "****";
+
+    private static void Write(AttributionLogLevel level, string message)
+    {
+        if (_logLevel < level)
+        {
+            return;
+        }
+
+        switch (level)
+        {
+            case AttributionLogLevel.Error:
+                Log.Error(message);
+                break;
+            case AttributionLogLevel.Warning:
+                Log.Warning(message);
+                break;
+            default:
+                Log.Info(message);
+                break;
+        }
+    }
+}

@@ -1,0 +1,185 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Sugarcut.Engine.Logging;
+using Sugarcut.Engine.Storage;
+
+namespace Sugarcut.Sdks.Offline;
+
+/// <summary>
+/// An SDK's offline queue: every event it receives, in order, with its parameters and UTC time, in
+/// an SQLite file in <see cref="DataFolder.Path"/>. Tables <c>events(id, name, utc_time)</c> and
+/// <c>event_parameters(event_id, position, name, value)</c>; an absent value is SQL NULL. Names and
+/// values are only ever bound as parameters.
+/// <para>
+/// The file opens on first use, and again whenever the data folder has moved (tests point it at
+/// scratch folders). A file that is not a usable queue is moved aside with a warning and a fresh
+/// queue starts. Storing never fails the caller: an event that cannot be written is logged and
+/// dropped. Thread-safe.
+/// </para>
+/// </summary>
+internal sealed class OfflineEventStore(string fileName, string sdkName)
+{
+    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'";
+
+    private readonly object _gate = new();
+    private SqliteConnection? _connection;
+    private string? _openFile;
+
+    /// <summary>The queue's file in the current data folder.</summary>
+    public string FilePath => Path.Combine(DataFolder.Path, fileName);
+
+    /// <summary>Appends one event; returns false (after logging why) when it could not be stored.</summary>
+    public bool Append(string name, IReadOnlyList<LoggedParameter> parameters, DateTime utcTime)
+    {
+        lock (_gate)
+        {
+            try
+            {
+                var connection = Connection();
+                using var transaction = connection.BeginTransaction();
+                long id;
+                using (var insert = connection.CreateCommand())
+                {
+                    insert.Transaction = transaction;
+                    insert.CommandText = "INSERT INTO events (name, utc_time) VALUES ($name, $time) RETURNING id";
+                    insert.Parameters.Add("$name", SqliteType.Text).Value = name;
+                    insert.Parameters.Add("$time", SqliteType.Text).Value = AsUtc(utcTime).ToString(TimeFormat, CultureInfo.InvariantCulture);
+                    id = (long)insert.ExecuteScalar()!;
+                }
+
+                if (parameters.Count > 0)
+                {
+                    using var insertParameter = connection.CreateCommand();
+                    insertParameter.Transaction = transaction;
+                    insertParameter.CommandText =
+                        "INSERT INTO event_parameters (event_id, position, name, value) VALUES ($event, $position, $name, $value)";
+                    var eventId = insertParameter.Parameters.Add("$event", SqliteType.Integer);
+                    var position = insertParameter.Parameters.Add("$position", SqliteType.Integer);
+                    var parameterName = insertParameter.Parameters.Add("$name", SqliteType.Text);
+                    var value = insertParameter.Parameters.Add("$value", SqliteType.Text);
+                    eventId.Value = id;
+                    for (var i = 0; i < parameters.Count; i++)
+                    {
+                        position.Value = i;
+                        parameterName.Value = parameters[i].Name;
+                        value.Value = (object?)parameters[i].Value ?? DBNull.Value;
+                        insertParameter.ExecuteNonQuery();
+                    }
+                }
+
+                transaction.Commit();
+                return true;
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"{sdkName} could not store the event {name} in {_openFile ?? FilePath}: {e.Message}");
+                Close();
+                return false;
+            }
+        }
+    }
+
+    /// <summary>Every stored event, oldest first, each with its parameters in the order they were sent.</summary>
+    public IReadOnlyList<LoggedEvent> ReadAll()
+    {
+        lock (_gate)
+        {
+            var connection = Connection();
+            using var command = connection.CreateCommand();
+            command.CommandText =
+                """
+                SELECT e.id, e.name, e.utc_time, p.name, p.value
+                FROM events e LEFT JOIN event_parameters p ON p.event_id = e.id
+                ORDER BY e.id, p.position
+                """;
+            using var reader = command.ExecuteReader();
+            var events = new List<LoggedEvent>();
+            List<LoggedParameter>? parameters = null;
+            while (reader.Read())
+            {
+                var id = reader.GetInt64(0);
+                if (events.Count == 0 || events[^1].Sequence != id)
+                {
+                    parameters = new List<LoggedParameter>();
+                    var time = DateTime.ParseExact(reader.GetString(2), TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+                    events.Add(new LoggedEvent(id, reader.GetString(1), parameters, time));
+                }
+
+                if (!reader.IsDBNull(3))
+                {
+                    parameters!.Add(new LoggedParameter(reader.GetString(3), reader.IsDBNull(4) ? null : reader.GetString(4)));
+                }
+            }
+
+            return events;
+        }
+    }
+
+    /// <summary>Closes the file; the next call opens it again.</summary>
+    public void Close()
+    {
+        lock (_gate)
+        {
+            _connection?.Dispose();
+            _connection = null;
+            _openFile = null;
+        }
+    }
+
+    private static DateTime AsUtc(DateTime time) => time.Kind switch
+    {
+        DateTimeKind.Local => time.ToUniversalTime(),
+        DateTimeKind.Unspecified => DateTime.SpecifyKind(time, DateTimeKind.Utc),
+        _ => time,
+    };
+
+    private SqliteConnection Connection()
+    {
+        var file = FilePath;
+        if (_connection is not null && _openFile == file)
+        {
+            return _connection;
+        }
+
+        Close();
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        try
+        {
+            _connection = Open(file);
+        }
+        catch (Exception e) when (EventStoreSchema.IsFileAtFault(e))
+        {
+            var aside = DamagedStoreFile.MoveAside(file);
+            Log.Warning($"{sdkName}'s event queue {file} could not be used ({e.Message}); moved it to {aside} and started a fresh queue.");
+            _connection = Open(file);
+        }
+
+        _openFile = file;
+        return _connection;
+    }
+
+    private static SqliteConnection Open(string file)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = file,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+
+            // Without pooling, closing really releases the file, so it can be moved or reopened at once.
+            Pooling = false,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            EventStoreSchema.Prepare(connection);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using Sugarcut.Engine.Core;
+using Sugarcut.Engine.Hosting;
+using Sugarcut.Engine.Input;
+using Sugarcut.Engine.Logging;
+using Sugarcut.Game;
+
+namespace Sugarcut.Window.Tests.Support;
+
+/// <summary>
+/// The game as the executable starts it (same setup, scene 0 first), in a real window, with a
+/// scratch data folder and a scenario run frame by frame.
+/// </summary>
+internal static class GameWindowRun
+{
+    /// <summary>Safety stop for a scenario that never ends: about a minute at 60 fps.</summary>
+    private const long FrameLimit = 3600;
+
+    /// <summary>Runs <paramref name="scenario"/> to its end; fails if the run ends early or the game logs an error.</summary>
+    public static void Run(Func<RaylibWindowHost, IEnumerable<FrameWait>> scenario, ITouchSource? touches = null)
+    {
+        using var data = new ScratchData();
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        var world = new GameWorld { RethrowErrors = true };
+        GameSetup.Configure(world);
+        world.Scenes.LoadSceneAsync(0);
+        var script = new FrameScript(scenario);
+        var host = new RaylibWindowHost(world, new RaylibWindowHostOptions
+        {
+            TouchSource = touches,
+            OnFrame = script.OnFrame,
+            MaxFrames = FrameLimit,
+        });
+        try
+        {
+            host.Run();
+        }
+        catch (Exception ex) when (Errors(log) is { Length: > 0 } errors)
+        {
+            // A scene that failed to load only shows as a wait that timed out; say why.
+            throw new InvalidOperationException($"{ex.Message} The game logged: {errors}", ex);
+        }
+        finally
+        {
+            world.Shutdown();
+            Log.RemoveSink(log);
+        }
+
+        Assert.True(script.Finished, $"The window closed after {host.Frame} frames, before the scenario ended.");
+        Assert.Equal(string.Empty, Errors(log));
+    }
+
+    private static string Errors(MemoryLogSink log) =>
+        string.Join(" | ", log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+}

@@ -1,0 +1,34 @@
+using Sugarcut.Engine.Storage;
+
+namespace Sugarcut.Window.Tests.Support;
+
+/// <summary>Points the game's data folder and store at a scratch folder for one test.</summary>
+internal sealed class ScratchData : IDisposable
+{
+    private readonly SqliteKeyValueStore _store;
+
+    public ScratchData()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "sugarcut-window-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+        DataFolder.Override(Path);
+        _store = new SqliteKeyValueStore(Path);
+        Prefs.Store = _store;
+    }
+
+    public string Path { get; }
+
+    public void Dispose()
+    {
+        _store.Dispose();
+        DataFolder.Override(null);
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover scratch folder in temp is harmless.
+        }
+    }
+}
