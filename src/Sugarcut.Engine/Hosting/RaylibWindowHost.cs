@@ -115,6 +115,8 @@ public sealed class RaylibWindowHost
         {
             _renderer.Dispose();
             RaylibTextureCache.Clear();
+            // The raylib sounds belong to this window's run; release them with it.
+            Audio.AudioSystem.Of(World)?.Dispose();
             Raylib.CloseWindow();
             World.Input.Source = previousSource;
         }

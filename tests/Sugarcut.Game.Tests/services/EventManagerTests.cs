@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Storage;
+using Sugarcut.Game.Tests;
 using Sugarcut.Engine.Timing;
 using Sugarcut.Game.Services;
 using Sugarcut.Sdks.Analytics;
@@ -41,7 +42,7 @@ public sealed class EventManagerTests : IDisposable
         AnalyticsSdk.Close();
         AttributionSdk.Close();
         AttributionSdk.Reset();
-        DataFolder.Override(null);
+        DataFolder.Override(ScratchDataFolder.Path);
         Clock.Reset();
         Directory.Delete(_folder, recursive: true);
     }

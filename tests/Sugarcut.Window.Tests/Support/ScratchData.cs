@@ -21,7 +21,7 @@ internal sealed class ScratchData : IDisposable
     public void Dispose()
     {
         _store.Dispose();
-        DataFolder.Override(null);
+        DataFolder.Override(ScratchDataFolder.Path);
         try
         {
             Directory.Delete(Path, recursive: true);
