@@ -157,40 +157,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         try
         {
-            return Open(file);
+            return StoreSchema.Schema.Open(file);
         }
-        catch (Exception e) when (StoreSchema.IsFileAtFault(e))
+        catch (Exception e) when (SqliteSchema.IsFileAtFault(e))
         {
             var aside = DamagedStoreFile.MoveAside(file);
-            Log.Warning($"The key-value store {file} could not be used ({StoreSchema.Describe(e)}); moved it to {aside} and started a fresh store.");
+            Log.Warning($"The key-value store {file} could not be used ({e.Message}); moved it to {aside} and started a fresh store.");
         }
 
-        return Open(file);
-    }
-
-    private static SqliteConnection Open(string file)
-    {
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = file,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Cache = SqliteCacheMode.Private,
-
-            // Without pooling, Dispose really closes the file, so it can be moved or reopened at once.
-            Pooling = false,
-        };
-        var connection = new SqliteConnection(builder.ToString());
-        try
-        {
-            connection.Open();
-            StoreSchema.Prepare(connection);
-            return connection;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
+        return StoreSchema.Schema.Open(file);
     }
 
     private void ThrowIfUnusable(string key)

@@ -145,41 +145,16 @@ internal sealed class OfflineEventStore(string fileName, string sdkName)
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         try
         {
-            _connection = Open(file);
+            _connection = EventStoreSchema.Schema.Open(file);
         }
-        catch (Exception e) when (EventStoreSchema.IsFileAtFault(e))
+        catch (Exception e) when (SqliteSchema.IsFileAtFault(e))
         {
             var aside = DamagedStoreFile.MoveAside(file);
             Log.Warning($"{sdkName}'s event queue {file} could not be used ({e.Message}); moved it to {aside} and started a fresh queue.");
-            _connection = Open(file);
+            _connection = EventStoreSchema.Schema.Open(file);
         }
 
         _openFile = file;
         return _connection;
-    }
-
-    private static SqliteConnection Open(string file)
-    {
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = file,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Cache = SqliteCacheMode.Private,
-
-            // Without pooling, closing really releases the file, so it can be moved or reopened at once.
-            Pooling = false,
-        };
-        var connection = new SqliteConnection(builder.ToString());
-        try
-        {
-            connection.Open();
-            EventStoreSchema.Prepare(connection);
-            return connection;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
     }
 }
