@@ -11,6 +11,7 @@ internal static class Program
           sounds --check [dir]   verify the shipped sound files: headers, durations, levels, loop seams
           cakes ...              generate cake templates and pictures
           shapes ...             work with cake shape masks
+          adart [--content DIR]  paint the house advertisements' pictures
         """;
 
     private static int Main(string[] args)
@@ -30,6 +31,8 @@ internal static class Program
                 return Cakes.CakeCommand.Run(rest);
             case "shapes":
                 return Cakes.ShapeCommand.Run(rest);
+            case "adart":
+                return Ads.AdArtCommand.Run(rest);
             case "help" or "-h" or "--help":
                 Console.WriteLine(Usage);
                 return 0;

@@ -1,0 +1,8 @@
+namespace Sugarcut.Sdks.Ads.Simulation;
+
+internal enum AdFormat
+{
+    Interstitial,
+    Rewarded,
+    Banner,
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Sugarcut.Engine.Core;
+using Sugarcut.Engine.Hosting;
+using Sugarcut.Engine.Scenes;
+using Sugarcut.Sdks.Ads;
+
+namespace Sugarcut.Game.Tests.Services;
+
+/// <summary>
+/// The ad-mediation stand-in on its own, as a real SDK is seen by an app: answers come on the main
+/// thread in later frames after the latency, failures carry the SDK's codes, fills follow the seed,
+/// and a handler whose owner is gone is never called.
+/// </summary>
+public sealed class AdsSdkStandInTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+
+    private readonly HeadlessHost _host = new();
+    private readonly List<string> _heard = new();
+
+    static AdsSdkStandInTests() => ComponentTypes.RegisterAssembly(typeof(AdMediationSdk).Assembly);
+
+    public AdsSdkStandInTests()
+    {
+        AdMediationSdk.Reset();
+        AdSimulatorSettings.Reset();
+        AdSimulatorSettings.Latency = TimeSpan.FromSeconds(0.5);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        AdMediationSdk.Reset();
+        AdSimulatorSettings.Reset();
+    }
+
+    [Fact]
+    public void Answers_come_in_later_frames_after_the_latency_never_inside_the_call()
+    {
+        var initialisedAt = -1.0;
+        AdMediationSdk.SdkInitialized += _ => initialisedAt = _host.World.Clock.Time;
+        AdMediationSdk.Interstitial.Loaded += (unit, _) => _heard.Add("loaded " + unit);
+        AdMediationSdk.Interstitial.DisplayFailed += (unit, error, _) => _heard.Add($"display failed {unit} {error.Code}");
+        AdMediationSdk.SetSdkKey("stand-in-key-000000");
+        AdMediationSdk.InitializeSdk();
+        Assert.Throws<InvalidOperationException>(() => AdMediationSdk.LoadInterstitial("a"));
+        _host.RunUntil(() => AdMediationSdk.IsInitialized, 1f);
+        Assert.InRange(initialisedAt, 0.5, 0.5 + Frame);
+
+        AdMediationSdk.LoadInterstitial("a");
+        AdMediationSdk.ShowInterstitial("b");
+        Assert.Empty(_heard);
+        _host.Step();
+        Assert.Equal(["display failed b FullscreenAdNotReady"], _heard);
+
+        _host.AdvanceSeconds(0.5f - (2 * Frame));
+        Assert.False(AdMediationSdk.IsInterstitialReady("a"));
+        _host.Step(2);
+        Assert.Equal(["display failed b FullscreenAdNotReady", "loaded a"], _heard);
+        Assert.True(AdMediationSdk.IsInterstitialReady("a"));
+    }
+
+    [Fact]
+    public void A_show_while_an_advertisement_is_on_screen_fails_and_leaves_the_other_ready()
+    {
+        Initialise();
+        AdMediationSdk.Interstitial.DisplayFailed += (unit, error, _) => _heard.Add($"{unit} {error.Code}");
+        AdMediationSdk.LoadInterstitial("a");
+        AdMediationSdk.LoadRewardedAd("b");
+        _host.AdvanceSeconds(0.6f);
+        AdMediationSdk.Rewarded.DisplayFailed += (unit, error, _) => _heard.Add($"{unit} {error.Code}");
+
+        AdMediationSdk.ShowInterstitial("a");
+        AdMediationSdk.ShowRewardedAd("b");
+        _host.Step();
+
+        Assert.Equal(["b FullscreenAdAlreadyShowing"], _heard);
+        Assert.NotNull(AdMediationSdk.ShowingAd);
+        Assert.True(AdMediationSdk.IsRewardedAdReady("b"));
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_fills()
+    {
+        string Fills()
+        {
+            AdMediationSdk.Reset();
+            AdSimulatorSettings.Seed = 7;
+            AdSimulatorSettings.FillRate = 0.5;
+            Initialise();
+            var outcomes = new char[24];
+            AdMediationSdk.Rewarded.Loaded += (unit, _) => outcomes[int.Parse(unit)] = '+';
+            AdMediationSdk.Rewarded.LoadFailed += (unit, error) => outcomes[int.Parse(unit)] = error.Code == AdErrorCode.NoFill ? '-' : '?';
+            for (var i = 0; i < outcomes.Length; i++)
+            {
+                AdMediationSdk.LoadRewardedAd(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+
+            _host.AdvanceSeconds(0.6f);
+            return new string(outcomes);
+        }
+
+        var first = Fills();
+        Assert.Equal(first, Fills());
+        Assert.Contains('+', first);
+        Assert.Contains('-', first);
+        Assert.DoesNotContain('\0', first);
+    }
+
+    [Fact]
+    public void A_handler_whose_component_is_destroyed_is_dropped_and_the_others_still_hear()
+    {
+        Initialise();
+        var listener = _host.World.CreateObject("Listener").AddComponent<Listener>();
+        listener.Listen(_heard);
+        AdMediationSdk.Interstitial.Loaded += (unit, _) => _heard.Add("plain " + unit);
+        _host.World.Destroy(listener.SceneObject);
+
+        AdMediationSdk.LoadInterstitial("a");
+        _host.AdvanceSeconds(0.6f);
+
+        Assert.Equal(["plain a"], _heard);
+    }
+
+    [Theory]
+    [InlineData(BannerPosition.BottomCenter, false, 0.5f)]
+    [InlineData(BannerPosition.TopLeft, true, 0f)]
+    [InlineData(BannerPosition.BottomRight, false, 1f)]
+    public void A_banner_spans_the_screen_at_its_edge_with_its_slot_where_the_position_says(BannerPosition position, bool top, float across)
+    {
+        Initialise();
+        AdMediationSdk.CreateBanner("banner", position);
+        AdMediationSdk.SetBannerBackgroundColor("banner", new Vector4(1, 1, 1, 1));
+        AdMediationSdk.ShowBanner("banner");
+        _host.AdvanceSeconds(0.6f);
+
+        var view = AdMediationSdk.BannerView("banner")!;
+        var screen = _host.World.ScreenSize;
+        var strip = view.Strip.GetScreenRect();
+        var slot = view.Slot.GetScreenRect();
+        Assert.True(view.IsVisible);
+        Assert.Equal(screen.X, strip.Width, 1);
+        Assert.Equal(top ? 0f : screen.Y, top ? strip.Y : strip.Y + strip.Height, 1);
+        Assert.Equal(across * (screen.X - slot.Width), slot.X, 1);
+    }
+
+    private void Initialise()
+    {
+        AdMediationSdk.SetSdkKey("stand-in-key-000000");
+        AdMediationSdk.InitializeSdk();
+        _host.RunUntil(() => AdMediationSdk.IsInitialized, 1f);
+    }
+
+    private sealed class Listener : Component
+    {
+        private List<string>? _heard;
+
+        public void Listen(List<string> heard)
+        {
+            _heard = heard;
+            AdMediationSdk.Interstitial.Loaded += OnLoaded;
+        }
+
+        private void OnLoaded(string unit, AdInfo info) => _heard!.Add("destroyed listener " + unit);
+    }
+}
