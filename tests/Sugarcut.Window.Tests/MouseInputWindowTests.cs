@@ -61,7 +61,8 @@ public sealed class MouseInputWindowTests(VirtualDisplay display, ITestOutputHel
         Assert.Equal((450, 1000), (image.Width, image.Height));
         Assert.True(image.ShareNear(new Rect(0, 0, 450, 98), Bars, 0) > 0.99, "The top bar is not night blue.");
         Assert.True(image.ShareNear(new Rect(0, 902, 450, 98), Bars, 0) > 0.99, "The bottom bar is not night blue.");
-        Assert.True(image.ShareNear(new Rect(4, 104, 20, 20), Night, 4) > 0.9, "The game screen does not start at y = 100.");
+        // This shot shows the game scene (wooden table), so the game screen is told by not being bar.
+        Assert.True(image.ShareNear(new Rect(4, 102, 20, 20), Bars, 0) < 0.01, "The game screen does not start at y = 100.");
 
         IEnumerable<FrameWait> Scenario(RaylibWindowHost host)
         {

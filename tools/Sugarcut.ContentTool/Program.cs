@@ -12,6 +12,7 @@ internal static class Program
           cakes ...              generate cake templates and pictures
           shapes ...             work with cake shape masks
           adart [--content DIR]  paint the house advertisements' pictures
+          textures [--content DIR]  paint the game scene's props
         """;
 
     private static int Main(string[] args)
@@ -33,6 +34,8 @@ internal static class Program
                 return Cakes.ShapeCommand.Run(rest);
             case "adart":
                 return Ads.AdArtCommand.Run(rest);
+            case "textures":
+                return Textures.TextureCommand.Run(rest);
             case "help" or "-h" or "--help":
                 Console.WriteLine(Usage);
                 return 0;

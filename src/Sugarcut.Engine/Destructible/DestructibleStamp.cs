@@ -1,25 +1,43 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Sugarcut.Engine.Core;
+using Sugarcut.Engine.Rendering;
 
 namespace Sugarcut.Engine.Destructible;
 
 /// <summary>
 /// Stamps every enabled, set-up destructible layer of a world whose scene layer is in the mask.
 /// Only texels whose centre falls inside the stamp's rectangle change; the brush is sampled
-/// nearest-neighbour. For the usual case — an unturned layer and stamp — the brush is resampled
-/// once per stamp and shared by all layers that lie alike, then applied row by row with vectors.
+/// nearest-neighbour. For the usual case — an unturned layer and stamp — the texel-to-shape
+/// mapping is worked out once per stamp and shared by all layers that lie alike. A cut resamples
+/// the brush once (each distinct shape row once, 16 texels at a time where the brush is enlarged)
+/// and applies it row by row with vectors; a heal resamples and applies only the tiles that a cut
+/// has touched, because a texel at its healing reference cannot change.
 /// Allocates nothing once its buffers have grown.
 /// </summary>
 public sealed class DestructibleStamp
 {
+    private const int Chunk = 16;
+
     private readonly byte[] _amounts = new byte[256];
     private readonly byte[] _single = new byte[1];
+    private readonly byte[] _tileBrush = new byte[AlphaMask.TileSize * AlphaMask.TileSize];
+    private float _amountsAlpha = float.NaN;
     private int[] _columns = new int[64];
     private int[] _rows = new int[64];
+    private int[] _rowOf = new int[64];
+    private int[] _chunkBase = new int[8];
+    private Vector128<byte>[] _chunkIndex = new Vector128<byte>[8];
+    private bool[] _chunkFast = new bool[8];
     private byte[] _brush = new byte[64 * 64];
-    private Rendering.PixelRect _brushRect;
+    private int _brushStride;
+    private PixelRect _rect;
     private Geometry _cached;
     private bool _hasCached;
+    private bool _brushBuilt;
 
     /// <summary>Forces the per-texel path (tests compare both paths).</summary>
     internal bool ForceGeneralPath { get; set; }
@@ -37,7 +55,12 @@ public sealed class DestructibleStamp
         }
 
         var shape = StampShape.For(request.Shape);
-        StampShape.FillAmounts(_amounts, request.Color.W);
+        if (!_amountsAlpha.Equals(request.Color.W))
+        {
+            StampShape.FillAmounts(_amounts, request.Color.W);
+            _amountsAlpha = request.Color.W;
+        }
+
         _hasCached = false;
         for (var i = 0; i < layers.Count; i++)
         {
@@ -71,18 +94,39 @@ public sealed class DestructibleStamp
 
         if (!_hasCached || !_cached.Equals(g))
         {
-            BuildBrush(g, shape, r);
+            Plan(g, shape, r);
             _cached = g;
             _hasCached = true;
+            _brushBuilt = false;
         }
 
-        if (!_brushRect.IsEmpty)
+        if (_rect.IsEmpty)
         {
-            mask.Apply(r.Mode, _brush, _brushRect.Width, _brushRect);
+            return;
         }
+
+        var amounts = shape.Amounts(_amounts, r.Color.W);
+        if (r.Mode == PaintMode.Heal)
+        {
+            HealDamagedTiles(mask, shape, amounts);
+            return;
+        }
+
+        if (!_brushBuilt)
+        {
+            BuildBrush(amounts, shape.AmountStride);
+            _brushBuilt = true;
+        }
+
+        mask.Apply(r.Mode, _brush, _brushStride, _rowOf.AsSpan(0, _rect.Height), _rect);
     }
 
-    private void BuildBrush(in Geometry g, StampShape shape, in StampRequest r)
+    /// <summary>
+    /// Maps the layer's texels to shape texels: <see cref="_columns"/>[i] is the shape column of mask
+    /// column i, <see cref="_rows"/>[j] the shape row of mask row j, over the rectangle of texels
+    /// whose centres the stamp covers.
+    /// </summary>
+    private void Plan(in Geometry g, StampShape shape, in StampRequest r)
     {
         // Column i's centre in world x, row j's in world y (row 0 is the top of the picture).
         var halfW = g.PivotX * g.Width / g.Ppu;
@@ -129,27 +173,150 @@ public sealed class DestructibleStamp
             }
         }
 
-        if (i0 < 0 || j0 < 0)
-        {
-            _brushRect = default;
-            return;
-        }
+        _rect = i0 < 0 || j0 < 0 ? default : new PixelRect(i0, j0, i1 - i0, j1 - j0);
+    }
 
-        var rw = i1 - i0;
-        var rh = j1 - j0;
-        EnsureCapacity(ref _brush, rw * rh);
-        var src = shape.BottomUp;
+    /// <summary>Resamples the brush over the planned rectangle, each distinct shape row once.</summary>
+    private void BuildBrush(byte[] amounts, int amountStride)
+    {
+        var rw = _rect.Width;
+        var rh = _rect.Height;
+        var chunks = (rw + Chunk - 1) / Chunk;
+        _brushStride = chunks * Chunk;
+        PlanChunks(_rect.X, rw, chunks);
+        EnsureCapacity(ref _rowOf, rh);
+        EnsureCapacity(ref _brush, _brushStride * rh);
+
+        // Shape rows are monotonic down the rectangle, so repeats are neighbours.
+        var stored = -1;
+        var previous = -1;
         for (var j = 0; j < rh; j++)
         {
-            var shapeRow = _rows[j0 + j] * shape.Width;
-            var dst = j * rw;
-            for (var i = 0; i < rw; i++)
+            var shapeRow = _rows[_rect.Y + j];
+            if (shapeRow != previous)
             {
-                _brush[dst + i] = _amounts[src[shapeRow + _columns[i0 + i]]];
+                previous = shapeRow;
+                stored++;
+                GatherRow(amounts, shapeRow * amountStride, _brush.AsSpan(stored * _brushStride, _brushStride), _rect.X, rw, chunks);
+            }
+
+            _rowOf[j] = stored;
+        }
+    }
+
+    /// <summary>
+    /// For each run of 16 brush texels: when they sample fewer than 16 neighbouring shape texels
+    /// (an enlarged brush), one byte shuffle of the shape row gathers them all.
+    /// </summary>
+    private void PlanChunks(int x0, int width, int chunks)
+    {
+        EnsureCapacity(ref _chunkBase, chunks);
+        EnsureCapacity(ref _chunkIndex, chunks);
+        EnsureCapacity(ref _chunkFast, chunks);
+        Span<byte> index = stackalloc byte[Chunk];
+        for (var c = 0; c < chunks; c++)
+        {
+            var start = x0 + (c * Chunk);
+            var count = Math.Min(Chunk, x0 + width - start);
+            var first = _columns[start];
+            var last = _columns[start + count - 1];
+            _chunkBase[c] = first;
+            _chunkFast[c] = Ssse3.IsSupported && last >= first && last - first < Chunk;
+            if (!_chunkFast[c])
+            {
+                continue;
+            }
+
+            for (var k = 0; k < Chunk; k++)
+            {
+                // A set high bit makes the shuffle write 0: the texels past the rectangle's edge.
+                index[k] = k < count ? (byte)(_columns[start + k] - first) : (byte)0x80;
+            }
+
+            _chunkIndex[c] = Vector128.Create((ReadOnlySpan<byte>)index);
+        }
+    }
+
+    private void GatherRow(byte[] amounts, int rowStart, Span<byte> into, int x0, int width, int chunks)
+    {
+        ref var source = ref MemoryMarshal.GetArrayDataReference(amounts);
+        ref var target = ref MemoryMarshal.GetReference(into);
+        for (var c = 0; c < chunks; c++)
+        {
+            var at = c * Chunk;
+            if (_chunkFast[c])
+            {
+                var window = Vector128.LoadUnsafe(ref source, (nuint)(rowStart + _chunkBase[c]));
+                Ssse3.Shuffle(window, _chunkIndex[c]).StoreUnsafe(ref target, (nuint)at);
+                continue;
+            }
+
+            var count = Math.Min(Chunk, width - at);
+            var column = x0 + at;
+            for (var k = 0; k < count; k++)
+            {
+                Unsafe.Add(ref target, at + k) = amounts[rowStart + _columns[column + k]];
+            }
+        }
+    }
+
+    /// <summary>
+    /// Heals the tiles of the planned rectangle that a cut may have lowered and that the brush
+    /// reaches with a non-zero amount, resampling the brush per tile.
+    /// </summary>
+    private void HealDamagedTiles(AlphaMask mask, StampShape shape, byte[] amounts)
+    {
+        var amountStride = shape.AmountStride;
+        const int T = AlphaMask.TileSize;
+        var tx1 = (_rect.Right - 1) / T;
+        var ty1 = (_rect.Bottom - 1) / T;
+        for (var ty = _rect.Y / T; ty <= ty1; ty++)
+        {
+            for (var tx = _rect.X / T; tx <= tx1; tx++)
+            {
+                if (!mask.IsTileDamaged(tx, ty))
+                {
+                    continue;
+                }
+
+                var x0 = Math.Max(_rect.X, tx * T);
+                var y0 = Math.Max(_rect.Y, ty * T);
+                var part = new PixelRect(x0, y0, Math.Min(_rect.Right, (tx + 1) * T) - x0, Math.Min(_rect.Bottom, (ty + 1) * T) - y0);
+                if (!Reaches(shape, part))
+                {
+                    continue;
+                }
+
+                var chunks = (part.Width + Chunk - 1) / Chunk;
+                PlanChunks(part.X, part.Width, chunks);
+                for (var j = 0; j < part.Height; j++)
+                {
+                    GatherRow(amounts, _rows[part.Y + j] * amountStride, _tileBrush.AsSpan(j * T, T), part.X, part.Width, chunks);
+                }
+
+                mask.Apply(PaintMode.Heal, _tileBrush, T, part);
+                mask.RefreshTile(tx, ty);
+            }
+        }
+    }
+
+    /// <summary>Whether any texel of <paramref name="part"/> samples a non-zero amount of the shape.</summary>
+    private bool Reaches(StampShape shape, PixelRect part)
+    {
+        var a = _columns[part.X];
+        var b = _columns[part.Right - 1];
+        var low = Math.Min(a, b);
+        var high = Math.Max(a, b);
+        for (var j = part.Y; j < part.Bottom; j++)
+        {
+            var row = _rows[j];
+            if (shape.FirstNonZero[row] <= high && shape.LastNonZero[row] >= low)
+            {
+                return true;
             }
         }
 
-        _brushRect = new Rendering.PixelRect(i0, j0, rw, rh);
+        return false;
     }
 
     /// <summary>
@@ -210,10 +377,9 @@ public sealed class DestructibleStamp
                 var sx = Math.Min((int)(u * shape.Width), shape.Width - 1);
                 var sy = Math.Min((int)(v * shape.Height), shape.Height - 1);
                 _single[0] = _amounts[shape.BottomUp[(sy * shape.Width) + sx]];
-                mask.Apply(r.Mode, _single, 1, new Rendering.PixelRect(i, j, 1, 1));
+                mask.Apply(r.Mode, _single, 1, new PixelRect(i, j, 1, 1));
             }
         }
-
     }
 
     private static void EnsureCapacity<T>(ref T[] buffer, int size)

@@ -10,9 +10,14 @@ namespace Sugarcut.Engine.Destructible;
 /// </summary>
 internal sealed class StampShape
 {
+    /// <summary>Bytes after each row of <see cref="Amounts"/>, so 16-byte loads near a row's end stay inside.</summary>
+    public const int RowPadding = 16;
+
     private static readonly ConditionalWeakTable<Texture2D, StampShape> Cache = new();
 
     private readonly int _version;
+    private byte[]? _amounts;
+    private float _amountsAlpha = float.NaN;
 
     private StampShape(Texture2D texture)
     {
@@ -20,6 +25,8 @@ internal sealed class StampShape
         Height = texture.Height;
         _version = texture.Version;
         BottomUp = new byte[Width * Height];
+        FirstNonZero = new int[Height];
+        LastNonZero = new int[Height];
         for (var y = 0; y < Height; y++)
         {
             var src = (Height - 1 - y) * Width;
@@ -36,6 +43,51 @@ internal sealed class StampShape
 
     /// <summary>Alpha, row 0 at the bottom of the picture.</summary>
     public byte[] BottomUp { get; }
+
+    /// <summary>Per row of <see cref="Amounts"/>: the first and last column with a non-zero amount (first &gt; last: none).</summary>
+    public int[] FirstNonZero { get; }
+
+    public int[] LastNonZero { get; }
+
+    /// <summary>Row stride of <see cref="Amounts"/>.</summary>
+    public int AmountStride => Width + RowPadding;
+
+    /// <summary>
+    /// The amount each shape texel stamps for a colour alpha, laid out like <see cref="BottomUp"/>
+    /// with <see cref="RowPadding"/> zero bytes after each row; kept for the last colour alpha asked.
+    /// </summary>
+    public byte[] Amounts(ReadOnlySpan<byte> table, float colorAlpha)
+    {
+        if (_amounts is not null && _amountsAlpha.Equals(colorAlpha))
+        {
+            return _amounts;
+        }
+
+        _amounts ??= new byte[AmountStride * Height];
+        for (var y = 0; y < Height; y++)
+        {
+            var src = y * Width;
+            var dst = y * AmountStride;
+            var first = Width;
+            var last = -1;
+            for (var x = 0; x < Width; x++)
+            {
+                var amount = table[BottomUp[src + x]];
+                _amounts[dst + x] = amount;
+                if (amount != 0)
+                {
+                    first = Math.Min(first, x);
+                    last = x;
+                }
+            }
+
+            FirstNonZero[y] = first;
+            LastNonZero[y] = last;
+        }
+
+        _amountsAlpha = colorAlpha;
+        return _amounts;
+    }
 
     public static StampShape For(Texture2D texture)
     {

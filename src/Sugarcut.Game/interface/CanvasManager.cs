@@ -1,0 +1,76 @@
+using Sugarcut.Engine.Core;
+using Sugarcut.Engine.Scenes;
+using Sugarcut.Engine.UI;
+using Sugarcut.Game.Foundation;
+using Sugarcut.Game.Gameplay;
+
+namespace Sugarcut.Game.Interface;
+
+/// <summary>
+/// The game scene's interface controller: shows what the level asks for and turns the HUD's button
+/// presses into level calls. Its widgets are scene content, assigned in the scene.
+/// </summary>
+public sealed class CanvasManager : Singleton<CanvasManager>
+{
+    private const int MainMenuScene = 1;
+
+    [SceneField(Required = true)]
+    private Image _imgGameBar = null!;
+
+    [SceneField(Required = true)]
+    private SceneObject _btnChangeShape = null!;
+
+    [SceneField(Required = true)]
+    private SceneObject _imgBtnImageKim = null!;
+
+    [SceneField(Required = true)]
+    private SceneObject _imgBtnImageHand = null!;
+
+    [SceneField]
+    private Text? _txtDebug;
+
+    /// <summary>How much of the outer cake is gone; the bar shows it clamped to 0..1.</summary>
+    public void UpdateImageGameBarPercent(float fill) => _imgGameBar.FillAmount = fill;
+
+    public void ShowDebug(string log)
+    {
+        if (_txtDebug != null)
+        {
+            _txtDebug.Value = log;
+        }
+    }
+
+    /// <summary>Hides the tool switch while a finger is on the play field, and brings it back when it lifts.</summary>
+    public void SetAutoHideBtnChangeShape(bool isHide) => _btnChangeShape.SetActive(!isHide);
+
+    /// <summary>Switches between hand and needle; the button's icon shows the tool it would switch to.</summary>
+    public void GamePlayBtnChangeShape_Click()
+    {
+        var level = GameManager.Instance;
+        if (level == null)
+        {
+            return;
+        }
+
+        if (level.IsUseHand)
+        {
+            _imgBtnImageKim.SetActive(false);
+            _imgBtnImageHand.SetActive(true);
+            level.ChangeShapeUseHand(false);
+        }
+        else
+        {
+            _imgBtnImageKim.SetActive(true);
+            _imgBtnImageHand.SetActive(false);
+            level.ChangeShapeUseHand(true);
+        }
+    }
+
+    public void GameplayPanelBtnHome_Click() => GotoMainMenuScenes();
+
+    private void GotoMainMenuScenes()
+    {
+        GameManager.Instance?.FrezeGame(true);
+        SceneObject.World.Scenes.LoadSceneAsync(MainMenuScene);
+    }
+}
