@@ -8,7 +8,8 @@ namespace Sugarcut.Bench;
 /// <summary>
 /// The revive heal (the death shape stamped as heal on the top and bottom layers, sized from the
 /// shape at 0.01 world units per texel) plus re-taking the three baselines; and one dirty-rectangle
-/// pack for the GPU upload after a hand stamp. Healing intact texels costs what healing cut ones does.
+/// pack for the GPU upload after a hand stamp. The cake here is intact, so the heal shows its floor;
+/// <see cref="RevivedLevelBenchmarks"/> measures it after a carved, broken level.
 /// </summary>
 [MemoryDiagnoser]
 public class ReviveHealBenchmarks
