@@ -21,13 +21,13 @@ internal static class SoundCheck
     private static readonly int LevelWindow = SoundFormat.Samples(0.01);
 
     public static IReadOnlyList<ClipReport> Verify(string folder) =>
-        [.. ClipCatalogue.All.Select(spec => Verify(spec, Path.Combine(folder, spec.FileName)))];
+        [.. ClipCatalogue.All.Select(clip => Verify(clip, Path.Combine(folder, clip.FileName)))];
 
-    public static ClipReport Verify(ClipSpec spec, string path)
+    public static ClipReport Verify(ClipSpec clip, string path)
     {
         if (!File.Exists(path))
         {
-            return new ClipReport(spec.FileName, 0, 0, double.NegativeInfinity, double.NegativeInfinity, null, ["file is missing"]);
+            return new ClipReport(clip.FileName, 0, 0, double.NegativeInfinity, double.NegativeInfinity, null, ["file is missing"]);
         }
 
         byte[] bytes = File.ReadAllBytes(path);
@@ -38,7 +38,7 @@ internal static class SoundCheck
         }
         catch (InvalidDataException e)
         {
-            return new ClipReport(spec.FileName, bytes.Length, 0, double.NegativeInfinity, double.NegativeInfinity, null, [$"bad header: {e.Message}"]);
+            return new ClipReport(clip.FileName, bytes.Length, 0, double.NegativeInfinity, double.NegativeInfinity, null, [$"bad header: {e.Message}"]);
         }
 
         var faults = new List<string>();
@@ -49,29 +49,29 @@ internal static class SoundCheck
         }
 
         double halfSample = 0.5 / SoundFormat.SampleRate;
-        if (wav.Seconds < spec.MinSeconds - halfSample || wav.Seconds > spec.MaxSeconds + halfSample)
+        if (wav.Seconds < clip.MinSeconds - halfSample || wav.Seconds > clip.MaxSeconds + halfSample)
         {
-            faults.Add(spec.MinSeconds == spec.MaxSeconds
-                ? $"length {wav.Seconds:0.000} s, expected exactly {spec.MinSeconds:0.000} s"
-                : $"length {wav.Seconds:0.000} s is outside {spec.MinSeconds:0.###}–{spec.MaxSeconds:0.###} s");
+            faults.Add(clip.MinSeconds == clip.MaxSeconds
+                ? $"length {wav.Seconds:0.000} s, expected exactly {clip.MinSeconds:0.000} s"
+                : $"length {wav.Seconds:0.000} s is outside {clip.MinSeconds:0.###}–{clip.MaxSeconds:0.###} s");
         }
 
         if (s.Length < 2 * LevelWindow)
         {
             faults.Add("too short to check");
-            return new ClipReport(spec.FileName, bytes.Length, wav.Seconds, double.NegativeInfinity, double.NegativeInfinity, null, faults);
+            return new ClipReport(clip.FileName, bytes.Length, wav.Seconds, double.NegativeInfinity, double.NegativeInfinity, null, faults);
         }
 
         int peak = s.Max(v => Math.Abs((int)v));
         double peakDbfs = SoundFormat.ToDb(peak / (double)short.MaxValue);
         double rmsDbfs = SoundFormat.ToDb(Rms(s, 0, s.Length) / short.MaxValue);
-        if (Math.Abs(peakDbfs - spec.PeakDbfs) > PeakToleranceDb)
+        if (Math.Abs(peakDbfs - clip.PeakDbfs) > PeakToleranceDb)
         {
-            faults.Add($"peak {peakDbfs:0.0} dBFS, expected {spec.PeakDbfs:0.0} dBFS");
+            faults.Add($"peak {peakDbfs:0.0} dBFS, expected {clip.PeakDbfs:0.0} dBFS");
         }
 
         int? seamJump = null;
-        if (spec.Loops)
+        if (clip.Loops)
         {
             seamJump = Math.Abs(s[0] - s[^1]);
             faults.AddRange(SeamFaults(s, seamJump.Value));
@@ -81,7 +81,7 @@ internal static class SoundCheck
             faults.AddRange(EdgeFaults(s));
         }
 
-        return new ClipReport(spec.FileName, bytes.Length, wav.Seconds, peakDbfs, rmsDbfs, seamJump, faults);
+        return new ClipReport(clip.FileName, bytes.Length, wav.Seconds, peakDbfs, rmsDbfs, seamJump, faults);
     }
 
     private static IEnumerable<string> SeamFaults(short[] s, int seamJump)

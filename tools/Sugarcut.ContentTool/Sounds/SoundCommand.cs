@@ -61,12 +61,12 @@ internal static class SoundCommand
     private static void Generate(string folder)
     {
         Directory.CreateDirectory(folder);
-        foreach (ClipSpec spec in ClipCatalogue.All)
+        foreach (ClipSpec clip in ClipCatalogue.All)
         {
-            double[] samples = spec.Render();
-            Signal.Normalise(samples, spec.PeakDbfs);
-            WavWriter.Write(Path.Combine(folder, spec.FileName), samples, SoundFormat.SampleRate);
-            Console.WriteLine($"wrote {spec.FileName}");
+            double[] samples = clip.Render();
+            Signal.Normalise(samples, clip.PeakDbfs);
+            WavWriter.Write(Path.Combine(folder, clip.FileName), samples, SoundFormat.SampleRate);
+            Console.WriteLine($"wrote {clip.FileName}");
         }
     }
 
