@@ -22,7 +22,21 @@ public class RevivedLevelBenchmarks
     public int MaskSize { get; set; }
 
     [GlobalSetup]
-    public void Setup() => _cake = new CarvingFixture(MaskSize);
+    public void Setup()
+    {
+        _cake = new CarvingFixture(MaskSize);
+
+        // One invocation per iteration would leave the heal path in its first, unoptimised JIT tier;
+        // run it enough times, on real damage, for the runtime to promote it.
+        var shapeRadius = MaskSize * 0.2f / 100f;
+        for (var i = 0; i < 300; i++)
+        {
+            Cut(new Vector2(shapeRadius + 0.2f, (i % 7) * 0.1f));
+            HealAfterBrokenLevel();
+        }
+
+        Thread.Sleep(500);
+    }
 
     [GlobalCleanup]
     public void Cleanup() => _cake.Dispose();

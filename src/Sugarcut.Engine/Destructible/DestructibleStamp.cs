@@ -24,7 +24,7 @@ public sealed class DestructibleStamp
 
     private readonly byte[] _amounts = new byte[256];
     private readonly byte[] _single = new byte[1];
-    private readonly byte[] _tileBrush = new byte[AlphaMask.TileSize * AlphaMask.TileSize];
+    private byte[] _tileBrush = new byte[AlphaMask.TileSize * AlphaMask.TileSize];
     private float _amountsAlpha = float.NaN;
     private int[] _columns = new int[64];
     private int[] _rows = new int[64];
@@ -262,42 +262,101 @@ public sealed class DestructibleStamp
 
     /// <summary>
     /// Heals the tiles of the planned rectangle that a cut may have lowered and that the brush
-    /// reaches with a non-zero amount, resampling the brush per tile.
+    /// reaches with a non-zero amount, resampling the brush for each run of such tiles.
     /// </summary>
     private void HealDamagedTiles(AlphaMask mask, StampShape shape, byte[] amounts)
     {
         var amountStride = shape.AmountStride;
         const int T = AlphaMask.TileSize;
-        var tx1 = (_rect.Right - 1) / T;
-        var ty1 = (_rect.Bottom - 1) / T;
-        for (var ty = _rect.Y / T; ty <= ty1; ty++)
+        var reach = BrushReach(shape);
+        if (reach.IsEmpty)
         {
-            for (var tx = _rect.X / T; tx <= tx1; tx++)
+            return;
+        }
+
+        var tx0 = reach.X / T;
+        var tx1 = (reach.Right - 1) / T;
+        var ty1 = (reach.Bottom - 1) / T;
+        for (var ty = reach.Y / T; ty <= ty1; ty++)
+        {
+            var tx = tx0;
+            while (tx <= tx1)
             {
-                if (!mask.IsTileDamaged(tx, ty))
+                if (!NeedsHeal(mask, shape, tx, ty))
                 {
+                    tx++;
                     continue;
                 }
 
-                var x0 = Math.Max(_rect.X, tx * T);
-                var y0 = Math.Max(_rect.Y, ty * T);
-                var part = new PixelRect(x0, y0, Math.Min(_rect.Right, (tx + 1) * T) - x0, Math.Min(_rect.Bottom, (ty + 1) * T) - y0);
-                if (!Reaches(shape, part))
+                // Neighbouring tiles that need healing go as one run: the per-row work is paid once.
+                var first = tx;
+                while (tx + 1 <= tx1 && NeedsHeal(mask, shape, tx + 1, ty))
                 {
-                    continue;
+                    tx++;
                 }
 
+                var part = TilePart(first, tx, ty);
                 var chunks = (part.Width + Chunk - 1) / Chunk;
+                var stride = chunks * Chunk;
+                EnsureCapacity(ref _tileBrush, stride * T);
                 PlanChunks(part.X, part.Width, chunks);
                 for (var j = 0; j < part.Height; j++)
                 {
-                    GatherRow(amounts, _rows[part.Y + j] * amountStride, _tileBrush.AsSpan(j * T, T), part.X, part.Width, chunks);
+                    GatherRow(amounts, _rows[part.Y + j] * amountStride, _tileBrush.AsSpan(j * stride, stride), part.X, part.Width, chunks);
                 }
 
-                mask.Apply(PaintMode.Heal, _tileBrush, T, part);
-                mask.RefreshTile(tx, ty);
+                mask.Apply(PaintMode.Heal, _tileBrush, stride, part);
+                for (var t = first; t <= tx; t++)
+                {
+                    mask.RefreshTile(t, ty);
+                }
+
+                tx++;
             }
         }
+    }
+
+    private bool NeedsHeal(AlphaMask mask, StampShape shape, int tx, int ty) =>
+        mask.IsTileDamaged(tx, ty) && Reaches(shape, TilePart(tx, tx, ty));
+
+    /// <summary>The texels of tiles <paramref name="firstTx"/>..<paramref name="lastTx"/> of row <paramref name="ty"/> inside the planned rectangle.</summary>
+    private PixelRect TilePart(int firstTx, int lastTx, int ty)
+    {
+        const int T = AlphaMask.TileSize;
+        var x0 = Math.Max(_rect.X, firstTx * T);
+        var y0 = Math.Max(_rect.Y, ty * T);
+        return new PixelRect(x0, y0, Math.Min(_rect.Right, (lastTx + 1) * T) - x0, Math.Min(_rect.Bottom, (ty + 1) * T) - y0);
+    }
+
+    /// <summary>
+    /// The part of the planned rectangle whose texels sample the shape's non-zero bounding box: a
+    /// heal leaves everything outside it alone, so its damaged tiles (most of a carved cake) are
+    /// never visited.
+    /// </summary>
+    private PixelRect BrushReach(StampShape shape)
+    {
+        int x0 = -1, x1 = -1, y0 = -1, y1 = -1;
+        for (var i = _rect.X; i < _rect.Right; i++)
+        {
+            var c = _columns[i];
+            if (c >= shape.MinNonZeroColumn && c <= shape.MaxNonZeroColumn)
+            {
+                x0 = x0 < 0 ? i : x0;
+                x1 = i + 1;
+            }
+        }
+
+        for (var j = _rect.Y; j < _rect.Bottom; j++)
+        {
+            var r = _rows[j];
+            if (r >= shape.MinNonZeroRow && r <= shape.MaxNonZeroRow)
+            {
+                y0 = y0 < 0 ? j : y0;
+                y1 = j + 1;
+            }
+        }
+
+        return x0 < 0 || y0 < 0 ? default : new PixelRect(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>Whether any texel of <paramref name="part"/> samples a non-zero amount of the shape.</summary>

@@ -52,6 +52,15 @@ internal sealed class StampShape
     /// <summary>Row stride of <see cref="Amounts"/>.</summary>
     public int AmountStride => Width + RowPadding;
 
+    /// <summary>The bounding box of the non-zero amounts (bottom-up rows), as of the last <see cref="Amounts"/>; empty when max &lt; min.</summary>
+    public int MinNonZeroRow { get; private set; } = int.MaxValue;
+
+    public int MaxNonZeroRow { get; private set; } = -1;
+
+    public int MinNonZeroColumn { get; private set; } = int.MaxValue;
+
+    public int MaxNonZeroColumn { get; private set; } = -1;
+
     /// <summary>
     /// The amount each shape texel stamps for a colour alpha, laid out like <see cref="BottomUp"/>
     /// with <see cref="RowPadding"/> zero bytes after each row; kept for the last colour alpha asked.
@@ -64,6 +73,10 @@ internal sealed class StampShape
         }
 
         _amounts ??= new byte[AmountStride * Height];
+        MinNonZeroRow = int.MaxValue;
+        MaxNonZeroRow = -1;
+        MinNonZeroColumn = int.MaxValue;
+        MaxNonZeroColumn = -1;
         for (var y = 0; y < Height; y++)
         {
             var src = y * Width;
@@ -83,6 +96,13 @@ internal sealed class StampShape
 
             FirstNonZero[y] = first;
             LastNonZero[y] = last;
+            if (last >= 0)
+            {
+                MinNonZeroRow = Math.Min(MinNonZeroRow, y);
+                MaxNonZeroRow = y;
+                MinNonZeroColumn = Math.Min(MinNonZeroColumn, first);
+                MaxNonZeroColumn = Math.Max(MaxNonZeroColumn, last);
+            }
         }
 
         _amountsAlpha = colorAlpha;
