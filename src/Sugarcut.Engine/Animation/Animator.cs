@@ -122,9 +122,13 @@ public sealed class Animator : Component
 
     protected internal override void Awake() => EnsureBuilt();
 
-    protected internal override void OnEnable() => AnimatorSystem.Of(SceneObject.World).Add(this);
+    protected internal override void OnEnable() => Systems(SceneObject.World).Add(this);
 
-    protected internal override void OnDisable() => AnimatorSystem.Of(SceneObject.World).Remove(this);
+    protected internal override void OnDisable() => Systems(SceneObject.World).Remove(this);
+
+    // Animators advance after the tweens, so parameters set in the update phase take effect in the same frame.
+    private static LateComponentSystem<Animator> Systems(GameWorld world) =>
+        LateComponentSystem<Animator>.Of(world, static (a, w) => a.Step(w.Clock.FrameCount, w.Clock.DeltaTime, w.RethrowErrors));
 
     internal void Step(long frame, float deltaTime, bool rethrow)
     {

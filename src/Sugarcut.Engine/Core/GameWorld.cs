@@ -68,7 +68,7 @@ public sealed class GameWorld
     /// <summary>Systems run after input and before the components' updates (interface events).</summary>
     public List<IFrameSystem> EarlySystems { get; } = new();
 
-    /// <summary>Systems run after the tweens (audio, particles).</summary>
+    /// <summary>Systems run after the tweens (audio, animators, particles).</summary>
     public List<IFrameSystem> LateSystems { get; } = new();
 
     /// <summary>Game screen size in pixels (the letterboxed portrait area of the window).</summary>

@@ -109,7 +109,7 @@ public sealed class ParticleEmitter : Component
     protected internal override void Awake()
     {
         _random = new Random(_seed);
-        Ticker.Of(SceneObject.World).Add(this);
+        Emitters(SceneObject.World).Add(this);
     }
 
     protected internal override void OnEnable()
@@ -120,7 +120,7 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnDestroy()
     {
-        Ticker.Of(SceneObject.World).Remove(this);
+        Emitters(SceneObject.World).Remove(this);
         if (_pool != null)
         {
             SceneObject.World.Destroy(_pool);
@@ -280,58 +280,6 @@ public sealed class ParticleEmitter : Component
         public Vector4 Color;
     }
 
-    /// <summary>Advances the emitters of one world after the tweens; installed by the first emitter.</summary>
-    private sealed class Ticker : IFrameSystem
-    {
-        private readonly List<ParticleEmitter?> _emitters = new();
-        private bool _hasGaps;
-
-        public static Ticker Of(GameWorld world)
-        {
-            foreach (var s in world.LateSystems)
-            {
-                if (s is Ticker existing)
-                {
-                    return existing;
-                }
-            }
-
-            var ticker = new Ticker();
-            world.LateSystems.Add(ticker);
-            return ticker;
-        }
-
-        public void Add(ParticleEmitter emitter) => _emitters.Add(emitter);
-
-        public void Remove(ParticleEmitter emitter)
-        {
-            // Left as a gap and closed after the walk, which may be under way.
-            var i = _emitters.IndexOf(emitter);
-            if (i >= 0)
-            {
-                _emitters[i] = null;
-                _hasGaps = true;
-            }
-        }
-
-        public void Tick(GameWorld world)
-        {
-            var delta = world.Clock.DeltaTime;
-            var count = _emitters.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var e = _emitters[i];
-                if (e is not null && !e.IsDestroyed)
-                {
-                    e.Simulate(delta);
-                }
-            }
-
-            if (_hasGaps)
-            {
-                _emitters.RemoveAll(static e => e is null);
-                _hasGaps = false;
-            }
-        }
-    }
+    private static LateComponentSystem<ParticleEmitter> Emitters(GameWorld world) =>
+        LateComponentSystem<ParticleEmitter>.Of(world, static (e, w) => e.Simulate(w.Clock.DeltaTime));
 }
