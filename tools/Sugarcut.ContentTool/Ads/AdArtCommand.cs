@@ -43,14 +43,7 @@ internal static class AdArtCommand
                 ("stars.png", () => AdGlyphs.Stars(64)),
             };
 
-            var written = new byte[pictures.Length][];
-            Parallel.For(0, pictures.Length, i => written[i] = PngEncoder.Encode(pictures[i].Make().ToImage()));
-            for (var i = 0; i < pictures.Length; i++)
-            {
-                var path = Path.Combine(folder, pictures[i].Name);
-                File.WriteAllBytes(path, written[i]);
-                Console.WriteLine($"{Path.GetRelativePath(root, path)}  {written[i].Length / 1024.0:0.0} KiB");
-            }
+            PictureFiles.Write(root, folder, pictures);
 
             return 0;
         }
