@@ -90,20 +90,6 @@ public sealed class BannerAdView : Component
         }
 
         _creative = _creatives[turn % _creatives.Count];
-        if (_icon is not null)
-        {
-            _icon.Sprite = _creative.Icon;
-        }
-
-        _title.Value = _creative.Title;
-        if (_tagline is not null)
-        {
-            _tagline.Value = _creative.Tagline;
-        }
-
-        if (_callToActionFace is not null)
-        {
-            _callToActionFace.Color = _creative.Accent;
-        }
+        _creative.ShowIn(_icon, _title, _tagline, _callToActionFace);
     }
 }

@@ -170,25 +170,10 @@ public sealed class FullscreenAdView : Component
             _keyArt.Sprite = creative.KeyArt;
         }
 
-        if (_icon is not null)
-        {
-            _icon.Sprite = creative.Icon;
-        }
-
-        _title.Value = creative.Title;
-        if (_tagline is not null)
-        {
-            _tagline.Value = creative.Tagline;
-        }
-
+        creative.ShowIn(_icon, _title, _tagline, _callToActionFace);
         if (_details is not null)
         {
             _details.Value = creative.Details;
-        }
-
-        if (_callToActionFace is not null)
-        {
-            _callToActionFace.Color = creative.Accent;
         }
     }
 }

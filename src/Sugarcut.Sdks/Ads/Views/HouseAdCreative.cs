@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.Scenes;
+using Sugarcut.Engine.UI;
 
 namespace Sugarcut.Sdks.Ads.Views;
 
@@ -38,4 +39,24 @@ public sealed class HouseAdCreative
     /// <summary>The call-to-action button's colour.</summary>
     [SceneField]
     public Vector4 Accent = new(0.106f, 0.6f, 0.545f, 1f);
+
+    /// <summary>Shows this creative in the parts every ad view has; a view may leave out all but the title.</summary>
+    internal void ShowIn(Image? icon, Text title, Text? tagline, Image? callToActionFace)
+    {
+        if (icon is not null)
+        {
+            icon.Sprite = Icon;
+        }
+
+        title.Value = Title;
+        if (tagline is not null)
+        {
+            tagline.Value = Tagline;
+        }
+
+        if (callToActionFace is not null)
+        {
+            callToActionFace.Color = Accent;
+        }
+    }
 }
