@@ -15,7 +15,8 @@ namespace Sugarcut.Engine.Destructible;
 /// mapping is worked out once per stamp and shared by all layers that lie alike. A cut resamples
 /// the brush once (each distinct shape row once, 16 texels at a time where the brush is enlarged)
 /// and applies it row by row with vectors; a heal resamples and applies only the tiles that a cut
-/// has touched, because a texel at its healing reference cannot change.
+/// has touched, because a texel at its healing reference cannot change. A turned stamp or layer
+/// tests each texel of the stamp's box in the mask on its own, so no stamp costs the whole mask.
 /// Allocates nothing once its buffers have grown.
 /// </summary>
 public sealed class DestructibleStamp
@@ -416,10 +417,11 @@ public sealed class DestructibleStamp
         var sin = MathF.Sin(angle);
         var halfW = g.PivotX * g.Width / g.Ppu;
         var halfH = g.PivotY * g.Height / g.Ppu;
-        for (var j = 0; j < g.Height; j++)
+        var box = TurnedBox(g, r, cos, sin, halfW, halfH);
+        for (var j = box.Y; j < box.Bottom; j++)
         {
             var ly = ((g.Height - j - 0.5f) / g.Ppu) - halfH;
-            for (var i = 0; i < g.Width; i++)
+            for (var i = box.X; i < box.Right; i++)
             {
                 var lx = ((i + 0.5f) / g.Ppu) - halfW;
                 var wx = (lx * g.M11) + (ly * g.M21) + g.M41;
@@ -440,6 +442,53 @@ public sealed class DestructibleStamp
             }
         }
     }
+
+    /// <summary>
+    /// The mask texels that can lie inside a turned stamp: its four corners taken into the layer's
+    /// texel space, boxed and widened by two texels each side; the exact per-texel test decides.
+    /// A layer squashed flat (no area) shows nothing and is left alone, as on the fast path.
+    /// </summary>
+    private static PixelRect TurnedBox(in Geometry g, in StampRequest r, float cos, float sin, float halfW, float halfH)
+    {
+        var det = (g.M11 * g.M22) - (g.M21 * g.M12);
+        if (det == 0f || !float.IsFinite(det))
+        {
+            return default;
+        }
+
+        float iLo = float.PositiveInfinity, iHi = float.NegativeInfinity, jLo = float.PositiveInfinity, jHi = float.NegativeInfinity;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            // The corner's offset from the centre along the stamp's own axes, turned into the world.
+            var a = ((corner & 1) - 0.5f) * r.Size.X;
+            var b = ((corner >> 1) - 0.5f) * r.Size.Y;
+            var wx = r.Center.X + (a * cos) - (b * sin) - g.M41;
+            var wy = r.Center.Y + (a * sin) + (b * cos) - g.M42;
+            var lx = ((g.M22 * wx) - (g.M21 * wy)) / det;
+            var ly = ((g.M11 * wy) - (g.M12 * wx)) / det;
+            var i = ((lx + halfW) * g.Ppu) - 0.5f;
+            var j = g.Height - 0.5f - ((ly + halfH) * g.Ppu);
+            iLo = MathF.Min(iLo, i);
+            iHi = MathF.Max(iHi, i);
+            jLo = MathF.Min(jLo, j);
+            jHi = MathF.Max(jHi, j);
+        }
+
+        if (float.IsNaN(iLo + iHi + jLo + jHi))
+        {
+            // Only a stamp of unbounded size gets here; it may cover anything.
+            return new PixelRect(0, 0, g.Width, g.Height);
+        }
+
+        var x0 = ClampIndex(MathF.Floor(iLo) - 2f, g.Width);
+        var x1 = ClampIndex(MathF.Ceiling(iHi) + 3f, g.Width);
+        var y0 = ClampIndex(MathF.Floor(jLo) - 2f, g.Height);
+        var y1 = ClampIndex(MathF.Ceiling(jHi) + 3f, g.Height);
+        return x1 <= x0 || y1 <= y0 ? default : new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    // Clamped as a float first: a huge or infinite corner must not wrap round as an int.
+    private static int ClampIndex(float k, int count) => (int)Math.Clamp(k, 0f, count);
 
     private static void EnsureCapacity<T>(ref T[] buffer, int size)
     {
