@@ -175,7 +175,7 @@ public sealed class GameWorld
         try
         {
             Clock.Advance(realDelta);
-            Input.Update(Clock.FrameCount);
+            Input.Update(Clock.FrameCount, ScreenSize);
             foreach (var s in EarlySystems)
             {
                 s.Tick(this);

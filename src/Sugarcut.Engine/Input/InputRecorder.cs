@@ -5,7 +5,8 @@ namespace Sugarcut.Engine.Input;
 
 /// <summary>
 /// Writes each frame's raw pointer readings as one text line, so a run can be replayed headless:
-/// <c>frame hoverX hoverY [finger x y]...</c>. Frames are counted from the start of the recording.
+/// <c>frame hoverX hoverY [finger x y]...</c>, a finger the platform took away written with a
+/// trailing <c>c</c> (<c>0c x y</c>). Frames are counted from the start of the recording.
 /// </summary>
 public sealed class InputRecorder : IDisposable
 {
@@ -37,6 +38,11 @@ public sealed class InputRecorder : IDisposable
         {
             _writer.Write(' ');
             _writer.Write(s.FingerId.ToString(c));
+            if (s.Canceled)
+            {
+                _writer.Write('c');
+            }
+
             _writer.Write(' ');
             _writer.Write(s.Position.X.ToString("R", c));
             _writer.Write(' ');

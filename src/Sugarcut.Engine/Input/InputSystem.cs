@@ -4,8 +4,12 @@ namespace Sugarcut.Engine.Input;
 
 /// <summary>
 /// Turns the pointer readings of each frame into touches with phases. A finger that lifts is
-/// reported once more with <see cref="TouchPhase.Ended"/>. With multi-touch off only the first
-/// finger down is reported.
+/// reported once more with <see cref="TouchPhase.Ended"/>, one the platform takes away with
+/// <see cref="TouchPhase.Canceled"/>. Every position is kept inside the game screen, so a pointer
+/// dragged beyond the window reads as the nearest point of the screen's edge.
+/// <para>With multi-touch off one finger is reported at a time, as phones do: the first finger
+/// down. When it lifts, a finger that is still down (or lands in that frame) is taken on from the
+/// next frame and reported as a touch that begins there, so every reported touch begins and ends.</para>
 /// </summary>
 public sealed class InputSystem
 {
@@ -26,20 +30,23 @@ public sealed class InputSystem
 
     public IReadOnlyList<Touch> Touches => _touches;
 
-    /// <summary>The pointer's last position (the mouse, or the last touch).</summary>
+    /// <summary>The pointer's last position (the mouse, or the last touch), inside the game screen.</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    /// <summary>The finger that pressed this frame first, for hit-testing in the interface.</summary>
     public Touch GetTouch(int index) => _touches[index];
 
-    internal void Update(long frame)
+    /// <summary>Reads this frame's pointers; positions are clamped into the game screen of <paramref name="screenSize"/> pixels.</summary>
+    internal void Update(long frame, Vector2 screenSize)
     {
         _samples.Clear();
         Source.Sample(frame, _samples, out var hover);
         Recorder?.Record(frame, _samples, hover);
-        PointerPosition = hover;
+        PointerPosition = Clamp(hover, screenSize);
         _touches.Clear();
 
+        // The finger reported until now lifted (or was taken away) this frame: no other finger
+        // takes its place before the next frame, so this frame carries its end alone.
+        var primaryLeft = false;
         _gone.Clear();
         foreach (var id in _previous.Keys)
         {
@@ -51,36 +58,61 @@ public sealed class InputSystem
 
         foreach (var id in _gone)
         {
-            if (Accept(id))
-            {
-                _touches.Add(new Touch(id, _previous[id], TouchPhase.Ended));
-            }
-
-            _previous.Remove(id);
-            if (_primaryFinger == id)
-            {
-                _primaryFinger = null;
-            }
+            End(id, _previous[id], TouchPhase.Ended, ref primaryLeft);
         }
 
         foreach (var s in _samples)
         {
-            PointerPosition = s.Position;
-            if (_primaryFinger is null)
+            var position = Clamp(s.Position, screenSize);
+            if (s.Canceled)
             {
-                _primaryFinger = s.FingerId;
+                if (_previous.ContainsKey(s.FingerId))
+                {
+                    End(s.FingerId, position, TouchPhase.Canceled, ref primaryLeft);
+                }
+
+                continue;
             }
 
-            var phase = !_previous.TryGetValue(s.FingerId, out var before)
-                ? TouchPhase.Began
-                : before == s.Position ? TouchPhase.Stationary : TouchPhase.Moved;
-            _previous[s.FingerId] = s.Position;
+            PointerPosition = position;
+            var known = _previous.TryGetValue(s.FingerId, out var before);
+            var phase = !known ? TouchPhase.Began : before == position ? TouchPhase.Stationary : TouchPhase.Moved;
+            _previous[s.FingerId] = position;
+            if (_primaryFinger is null && !primaryLeft)
+            {
+                _primaryFinger = s.FingerId;
+
+                // Taken on now, with one finger at a time: whatever the finger did before, its reported touch begins here.
+                if (!MultiTouchEnabled)
+                {
+                    phase = TouchPhase.Began;
+                }
+            }
+
             if (Accept(s.FingerId))
             {
-                _touches.Add(new Touch(s.FingerId, s.Position, phase));
+                _touches.Add(new Touch(s.FingerId, position, phase));
             }
         }
     }
+
+    private void End(int fingerId, Vector2 position, TouchPhase phase, ref bool primaryLeft)
+    {
+        if (Accept(fingerId))
+        {
+            _touches.Add(new Touch(fingerId, position, phase));
+        }
+
+        _previous.Remove(fingerId);
+        if (_primaryFinger == fingerId)
+        {
+            _primaryFinger = null;
+            primaryLeft = true;
+        }
+    }
+
+    private static Vector2 Clamp(Vector2 p, Vector2 screenSize) =>
+        new(Math.Clamp(p.X, 0f, screenSize.X), Math.Clamp(p.Y, 0f, screenSize.Y));
 
     // A loop, not a predicate: a capturing lambda here would allocate every frame.
     private bool IsDown(int fingerId)

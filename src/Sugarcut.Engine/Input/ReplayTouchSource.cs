@@ -33,7 +33,10 @@ public sealed class ReplayTouchSource : ITouchSource
             for (var i = 0; i < down.Length; i++)
             {
                 var o = 3 + (i * 3);
-                down[i] = new PointerSample(int.Parse(parts[o], c), new Vector2(float.Parse(parts[o + 1], c), float.Parse(parts[o + 2], c)));
+                var finger = parts[o];
+                var canceled = finger.EndsWith('c');
+                var id = int.Parse(canceled ? finger[..^1] : finger, c);
+                down[i] = new PointerSample(id, new Vector2(float.Parse(parts[o + 1], c), float.Parse(parts[o + 2], c)), canceled);
             }
 
             _frames.Add((hover, down));

@@ -7,6 +7,7 @@ public sealed class ScriptedTouchSource : ITouchSource
 {
     // Sorted by finger id so every run reports fingers in the same order.
     private readonly SortedDictionary<int, Vector2> _down = new();
+    private readonly List<PointerSample> _canceled = new();
     private Vector2 _hover;
 
     public void Press(Vector2 position, int fingerId = 0)
@@ -27,6 +28,15 @@ public sealed class ScriptedTouchSource : ITouchSource
 
     public void Release(int fingerId = 0) => _down.Remove(fingerId);
 
+    /// <summary>The platform takes the finger away (a call, a system gesture): the next frame reports it cancelled.</summary>
+    public void Cancel(int fingerId = 0)
+    {
+        if (_down.Remove(fingerId, out var p))
+        {
+            _canceled.Add(new PointerSample(fingerId, p, Canceled: true));
+        }
+    }
+
     public void ReleaseAll() => _down.Clear();
 
     public void Sample(long frame, List<PointerSample> down, out Vector2 hoverPosition)
@@ -35,6 +45,9 @@ public sealed class ScriptedTouchSource : ITouchSource
         {
             down.Add(new PointerSample(id, p));
         }
+
+        down.AddRange(_canceled);
+        _canceled.Clear();
 
         hoverPosition = _hover;
     }
