@@ -66,6 +66,31 @@ public sealed class CameraTests
         Assert.Equal(origin, point);
     }
 
+    [Theory]
+    [InlineData(0f, 0.6f, -4.2f, -14.6f, 0f, 0f)] // the game scene's camera
+    [InlineData(0f, 0f, 0f, -50f, 0f, 0f)] // tilted up past half its view: the top of the screen sees over the plane
+    [InlineData(0f, 0f, 0f, 80f, 0f, 0f)] // pitched down 80°: looking almost along the plane
+    [InlineData(0f, 0f, 0f, 0f, 180f, 0f)] // looking away from the plane
+    [InlineData(1f, -2f, 9f, 10f, 170f, 30f)] // beyond the plane, looking back at it, rolled
+    [InlineData(0f, 0f, 0f, 0f, 90f, 0f)] // looking along the plane
+    public void NoPointOfTheScreenEverLiesBehindTheCamera(float x, float y, float z, float pitch, float yaw, float roll)
+    {
+        var camera = MakeCamera(new Vector3(x, y, z), new Vector3(pitch, yaw, roll), 60);
+
+        for (var sy = 0f; sy <= 960f; sy += 960f / 16f)
+        {
+            for (var sx = 0f; sx <= 540f; sx += 540f / 9f)
+            {
+                var point = camera.ScreenToWorldOnPlane(new Vector2(sx, sy), 5f);
+
+                // On the plane where it is seen, else the ray's start on the near plane: either way in view, under the same screen point.
+                var (seen, depth) = camera.WorldToScreenPoint(point);
+                Assert.True(depth >= camera.Near - 1e-4f, $"screen ({sx}, {sy}) gave {point}, {depth} deep");
+                Assert.True(Vector2.Distance(seen, new Vector2(sx, sy)) < 0.5f, $"screen ({sx}, {sy}) gave {point}, seen at {seen}");
+            }
+        }
+    }
+
     [Fact]
     public void TheMainCameraIsTheFirstLiveEnabledOneMarkedMain()
     {
