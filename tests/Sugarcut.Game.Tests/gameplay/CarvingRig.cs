@@ -22,11 +22,16 @@ namespace Sugarcut.Game.Tests.Gameplay;
 internal sealed class CarvingRig : IDisposable
 {
     public const int Size = 200;
+    public const int OuterTopLayer = 8;
+    public const int OuterBottomLayer = 9;
+    public const int WarningLayer = 10;
+    public const int DeathLayer = 11;
     public static readonly Vector2 CakeCentre = new(0f, 2f);
 
     private readonly IDisposable _prefs;
 
-    public CarvingRig(CakePictures? pictures = null, Vector3 controlTouchOffset = default, bool healDeath = true)
+    /// <param name="beforeStart">Runs on the set-up layers before the controller's start-up step (to hand over a cake already carved).</param>
+    public CarvingRig(CakePictures? pictures = null, Vector3 controlTouchOffset = default, bool healDeath = true, Action<CarvingRig>? beforeStart = null)
     {
         _prefs = MemoryKeyValueStore.Install();
         Sugarcut.Sdks.Haptics.Haptics.ResetCounters();
@@ -46,10 +51,10 @@ internal sealed class CarvingRig : IDisposable
             Completed = World.CreateObject("Completed", cake.Transform);
             Completed.SetActive(false);
             Cake = cake.AddComponent<CakeObjectController>();
-            Cake.DestructSpriteCakeOutSideBottom = Layer(body, "OutsideBottom", 9, pictures.OuterBottom);
-            Cake.DestructSpriteCakeDeath = Layer(body, "Death", 11, pictures.Death, healDeath);
-            Cake.DestructSpriteCakeOutSideTop = Layer(body, "OutsideTop", 8, pictures.OuterTop);
-            Cake.DestructSpriteCakeWarning = Layer(body, "Warning", 10, pictures.Warning);
+            Cake.DestructSpriteCakeOutSideBottom = Layer(body, "OutsideBottom", OuterBottomLayer, pictures.OuterBottom);
+            Cake.DestructSpriteCakeDeath = Layer(body, "Death", DeathLayer, pictures.Death, healDeath);
+            Cake.DestructSpriteCakeOutSideTop = Layer(body, "OutsideTop", OuterTopLayer, pictures.OuterTop);
+            Cake.DestructSpriteCakeWarning = Layer(body, "Warning", WarningLayer, pictures.Warning);
             Cake.CakeBody = body;
             Cake.CakeCompletedBody = Completed;
             DeathShape = pictures.Death;
@@ -73,8 +78,8 @@ internal sealed class CarvingRig : IDisposable
             Set(Player, "_useKimOffsetPos", KimOffset);
             Set(Player, "_useKimOffsetRotate", KimRotation);
             Set(Player, "_kimObject", Kim);
-            Set(Player, "_layerCakeTop", LayerMask.FromLayers(8, 10, 11));
-            Set(Player, "_layerCakeBottom", LayerMask.FromLayers(9));
+            Set(Player, "_layerCakeTop", LayerMask.FromLayers(OuterTopLayer, WarningLayer, DeathLayer));
+            Set(Player, "_layerCakeBottom", LayerMask.FromLayers(OuterBottomLayer));
             Set(Player, "_destructShapeTexture", Solid(1, 1));
             Set(Player, "_paintType", PaintMode.Cut);
 
@@ -113,7 +118,10 @@ internal sealed class CarvingRig : IDisposable
             World.AwakeTree(root);
         }
 
-        // The level flow's set-up: hand the cake over, take the hand, then show the controller.
+        beforeStart?.Invoke(this);
+
+        // The level flow's set-up: one finger at a time, hand the cake over, take the hand, then show the controller.
+        World.Input.MultiTouchEnabled = false;
         Player.SetCakeDataObject(Cake, DeathShape);
         Level.ChangeShapeUseHand(true);
         Player.IsLockControl = true;
@@ -181,12 +189,19 @@ internal sealed class CarvingRig : IDisposable
     public bool IsMousePress => Get<bool>(Player, "_isMousePress");
 
     /// <summary>The outer layer's alpha at the texel under a world point of the cake.</summary>
-    public byte OuterAlphaAt(Vector2 world)
+    public byte OuterAlphaAt(Vector2 world) => AlphaAt(Cake.DestructSpriteCakeOutSideTop, world);
+
+    /// <summary>A layer's alpha at the texel under a world point of the unscaled cake.</summary>
+    public static byte AlphaAt(DestructibleSprite layer, Vector2 world)
     {
         var x = (int)((world.X - CakeCentre.X + 1f) * 100f);
         var y = (int)((CakeCentre.Y + 1f - world.Y) * 100f);
-        return Cake.DestructSpriteCakeOutSideTop.Mask!.Alpha[(y * Size) + x];
+        return layer.Mask!.Alpha[(y * Size) + x];
     }
+
+    /// <summary>Cuts the texels whose centres lie in a world rectangle from the layers on the given scene layers.</summary>
+    public void Cut(Vector2 centre, Vector2 size, params int[] layers) =>
+        DestructibleStamp.Apply(World, new StampRequest(PaintMode.Cut, centre, size, 0f, Solid(1, 1), Vector4.One, LayerMask.FromLayers(layers)));
 
     /// <summary>Where a world point on the cake's plane shows on the screen.</summary>
     public Vector2 ScreenOf(Vector2 world) => Camera.WorldToScreenPoint(new Vector3(world, 5f)).ScreenPixel;
