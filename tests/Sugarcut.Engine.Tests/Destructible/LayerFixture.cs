@@ -33,13 +33,25 @@ internal static class LayerFixture
         return t;
     }
 
-    public static DestructibleSprite Layer(GameWorld world, Texture2D picture, int layer = 8, float ppu = 100f, bool heal = true, Vector3? position = null)
+    /// <summary>Runs of clear, half and opaque texels, like carved cake, rather than white noise.</summary>
+    public static Texture2D Carved(int width, int height, Random random)
+    {
+        var px = new byte[width * height * 4];
+        for (var i = 0; i < width * height; i++)
+        {
+            px[(i * 4) + 3] = (byte)(random.Next(5) switch { 0 => 0, 1 => random.Next(256), _ => 255 });
+        }
+
+        return new Texture2D(width, height, px, "noise");
+    }
+
+    public static DestructibleSprite Layer(GameWorld world, Texture2D picture, int layer = 8, float ppu = 100f, bool heal = true, Vector3? position = null, Vector2? pivot = null)
     {
         var o = world.CreateObject("Layer" + layer);
         o.Layer = layer;
         o.Transform.LocalPosition = position ?? new Vector3(0, 0, 5);
         var d = new DestructibleSprite();
-        d.Configure(new Sprite(picture, ppu), heal);
+        d.Configure(new Sprite(picture, ppu, pivot), heal);
         o.AddComponent(d);
         return d;
     }

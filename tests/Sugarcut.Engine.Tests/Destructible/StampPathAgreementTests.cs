@@ -25,13 +25,13 @@ public sealed class StampPathAgreementTests : IDisposable
     public void Random_cuts_and_heals_match_the_per_texel_rule(int seed, float ppu, float scale)
     {
         var random = new Random(seed);
-        var picture = Noise(181, 143, random);
+        var picture = LayerFixture.Carved(181, 143, random);
         var fast = Layer("Fast", 8, picture, ppu, scale);
         var slow = Layer("Slow", 9, picture, ppu, scale);
         var stamper = new DestructibleStamp();
         var perTexel = new DestructibleStamp();
         perTexel.ForceGeneralPath = true;
-        var brushes = new[] { Noise(64, 64, random), Noise(7, 3, random), Noise(200, 160, random), Solid() };
+        var brushes = new[] { LayerFixture.Carved(64, 64, random), LayerFixture.Carved(7, 3, random), LayerFixture.Carved(200, 160, random), Solid() };
         var half = fast.WorldSize * scale / 2f;
 
         for (var step = 0; step < 300; step++)
@@ -68,18 +68,6 @@ public sealed class StampPathAgreementTests : IDisposable
         sprite.Configure(new Sprite(picture, ppu), saveHealingReference: true);
         o.AddComponent(sprite);
         return sprite;
-    }
-
-    private static Texture2D Noise(int width, int height, Random random)
-    {
-        var px = new byte[width * height * 4];
-        for (var i = 0; i < width * height; i++)
-        {
-            // Runs of clear, half and opaque texels, like carved cake, rather than white noise.
-            px[(i * 4) + 3] = (byte)(random.Next(5) switch { 0 => 0, 1 => random.Next(256), _ => 255 });
-        }
-
-        return new Texture2D(width, height, px, "noise");
     }
 
     private static Texture2D Solid() => new(1, 1, [255, 255, 255, 255], "solid");

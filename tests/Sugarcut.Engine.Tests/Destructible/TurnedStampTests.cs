@@ -3,6 +3,7 @@ using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Destructible;
 using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Rendering;
+using static Sugarcut.Engine.Tests.Destructible.LayerFixture;
 
 namespace Sugarcut.Engine.Tests.Destructible;
 
@@ -26,13 +27,13 @@ public sealed class TurnedStampTests : IDisposable
     public void The_per_texel_path_touches_what_a_scan_of_the_whole_mask_touches(int seed)
     {
         var random = new Random(seed);
-        var picture = Noise(random.Next(20, 90), random.Next(20, 90), random);
+        var picture = Carved(random.Next(20, 90), random.Next(20, 90), random);
         var ppu = 20f + ((float)random.NextDouble() * 80f);
         var pivot = new Vector2((float)random.NextDouble(), (float)random.NextDouble());
-        var boxed = Layer("Boxed", 8, picture, ppu, pivot);
-        var scanned = Layer("Scanned", 9, picture, ppu, pivot);
+        var boxed = Layer(_host.World, picture, layer: 8, ppu: ppu, pivot: pivot);
+        var scanned = Layer(_host.World, picture, layer: 9, ppu: ppu, pivot: pivot);
         var stamper = new DestructibleStamp { ForceGeneralPath = true };
-        var brushes = new[] { Noise(16, 16, random), Noise(5, 9, random), new Texture2D(1, 1, [255, 255, 255, 255], "solid") };
+        var brushes = new[] { Carved(16, 16, random), Carved(5, 9, random), new Texture2D(1, 1, [255, 255, 255, 255], "solid") };
 
         for (var placement = 0; placement < 6; placement++)
         {
@@ -119,26 +120,5 @@ public sealed class TurnedStampTests : IDisposable
     {
         var s = 0.4f + ((float)random.NextDouble() * 1.6f);
         return random.Next(5) == 0 ? -s : s;
-    }
-
-    private DestructibleSprite Layer(string name, int layer, Texture2D picture, float ppu, Vector2 pivot)
-    {
-        var o = _host.World.CreateObject(name);
-        o.Layer = layer;
-        var sprite = new DestructibleSprite();
-        sprite.Configure(new Sprite(picture, ppu, pivot), saveHealingReference: true);
-        o.AddComponent(sprite);
-        return sprite;
-    }
-
-    private static Texture2D Noise(int width, int height, Random random)
-    {
-        var px = new byte[width * height * 4];
-        for (var i = 0; i < width * height; i++)
-        {
-            px[(i * 4) + 3] = (byte)(random.Next(4) switch { 0 => 0, 1 => random.Next(256), _ => 255 });
-        }
-
-        return new Texture2D(width, height, px, "noise");
     }
 }
