@@ -433,6 +433,7 @@ public sealed class GameWorld
     // A switch rather than delegates: the update path must not allocate.
     private void Call(Component c, Callback kind)
     {
+        using var running = RunningComponent.Enter(c);
         if (RethrowErrors)
         {
             Dispatch(c, kind);

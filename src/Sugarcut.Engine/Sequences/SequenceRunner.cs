@@ -114,6 +114,7 @@ public sealed class SequenceRunner
     private void MoveNext(Entry e)
     {
         bool more;
+        using var running = RunningComponent.Enter(e.Owner);
         try
         {
             more = e.Routine.MoveNext();

@@ -52,6 +52,9 @@ public sealed partial class Tween
     /// <summary>Bumped each time the pooled object is handed out for a new tween.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>The component whose code made the tween; its setter and completion run on its behalf.</summary>
+    internal Component? Maker { get; private set; }
+
     /// <summary>A handle that stays truthful after the tween ended and its object went back to the pool.</summary>
     public TweenHandle Handle => new(this, Version);
 
@@ -160,6 +163,7 @@ public sealed partial class Tween
         }
 
         IsActive = true;
+        Maker = RunningComponent.Current;
         _kind = kind;
         _duration = duration;
         _ease = Easing.DefaultEase;
@@ -229,6 +233,7 @@ public sealed partial class Tween
     {
         IsActive = false;
         Version++;
+        Maker = null;
         _onComplete = null;
         _transform = null;
         _colorTarget = null;

@@ -1,3 +1,4 @@
+using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Timing;
 
@@ -126,6 +127,7 @@ public sealed class TweenRunner
 
     private void Advance(Tween t)
     {
+        using var running = RunningComponent.Enter(t.Maker);
         if (RethrowErrors)
         {
             t.Advance(Clock);

@@ -34,6 +34,7 @@ public sealed class UIEvent
         {
             if (EngineObject.IsAlive(target))
             {
+                using var running = RunningComponent.Enter(target);
                 method.Invoke(target, null);
             }
         }

@@ -31,6 +31,7 @@ public sealed class UIEvent<T>
         {
             if (EngineObject.IsAlive(target))
             {
+                using var running = RunningComponent.Enter(target);
                 method.Invoke(target, args);
             }
         }

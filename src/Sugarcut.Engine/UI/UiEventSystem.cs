@@ -233,6 +233,7 @@ public sealed class UiEventSystem : IFrameSystem, IPointerHitTest
     // A handler's failure is logged like a component's, or rethrown as itself where the world wants failures.
     private void Fire(Component target, Kind kind)
     {
+        using var running = RunningComponent.Enter(target);
         try
         {
             switch (kind)

@@ -38,6 +38,9 @@ public sealed class AdsManager : ServiceSingleton<AdsManager>
     private string? _rewardPlacement;
     private Action? _rewardSuccessed;
     private Action<string>? _rewardFail;
+
+    // Who made the latest rewarded request, taken when it is made; its callbacks are dropped once that component is gone.
+    private CallbackOwner _rewardOwner;
     private DateTime _timeStartPauseGame;
 
     [SceneField(Required = true)]
@@ -89,13 +92,15 @@ public sealed class AdsManager : ServiceSingleton<AdsManager>
     /// The rewarded request: shows the ready advertisement (and starts loading the next), or, with
     /// none ready, opens the error panel. <paramref name="rewardSuccessed"/> runs when the reward is
     /// earned; <paramref name="rewardFail"/> when a rewarded advertisement fails to display or to
-    /// load while this request is the latest. Neither runs once the object it belongs to is gone.
+    /// load while this request is the latest. Neither runs once the component whose code made the
+    /// request is gone (its scene unloaded), nor when it is a method of a destroyed object.
     /// </summary>
     public void ShowRewardedAd(string rewardPlacement, Action rewardSuccessed, Action<string>? rewardFail)
     {
         _rewardPlacement = rewardPlacement;
         _rewardSuccessed = rewardSuccessed;
         _rewardFail = rewardFail;
+        _rewardOwner = CallbackOwner.Current;
         try
         {
             if (AdMediationSdk.IsRewardedAdReady(_rewardID))
@@ -168,9 +173,6 @@ public sealed class AdsManager : ServiceSingleton<AdsManager>
 
     private static double BackOffSeconds(int retryAttempt) => Math.Pow(2, Math.Min(MaxBackOffExponent, retryAttempt));
 
-    // A request's callbacks belong to the component that made it; once that is gone (its scene
-    // unloaded) they are skipped rather than run on a dead object.
-    private static bool CanCall(Delegate? callback) => callback is not null && !CallbackOwner.IsGone(callback);
 
     private void OnSdkInitializedEvent(SdkConfiguration sdkConfiguration)
     {
@@ -264,10 +266,7 @@ public sealed class AdsManager : ServiceSingleton<AdsManager>
         var text = "Rewarded ad failed to load: " + ErrorCodeName(errorInfo);
         Log.Info("Rewarded ad failed to load with error code: " + ErrorCodeName(errorInfo));
         EventManager.SendEventAdsRewardFaild(_rewardPlacement, text);
-        if (CanCall(_rewardFail))
-        {
-            _rewardFail!(text);
-        }
+        CallRewardFail(text);
 
         _rewardedRetryAttempt++;
         Invoke(LoadRewardedAd, (float)BackOffSeconds(_rewardedRetryAttempt));
@@ -278,12 +277,18 @@ public sealed class AdsManager : ServiceSingleton<AdsManager>
         var text = "Rewarded ad failed to display: " + ErrorCodeName(errorInfo);
         Log.Info("Rewarded ad failed to display with error code: " + ErrorCodeName(errorInfo));
         EventManager.SendEventAdsRewardFaild(_rewardPlacement, text);
-        if (CanCall(_rewardFail))
-        {
-            _rewardFail!(text);
-        }
+        CallRewardFail(text);
 
         LoadRewardedAd();
+    }
+
+    private void CallRewardFail(string text)
+    {
+        if (_rewardFail is { } fail && !_rewardOwner.IsGone(fail))
+        {
+            using var running = _rewardOwner.RunAs();
+            fail(text);
+        }
     }
 
     private void OnRewardedAdDisplayedEvent(string adUnitId, AdInfo adInfo) => Log.Info("Rewarded ad displayed");
@@ -304,9 +309,10 @@ public sealed class AdsManager : ServiceSingleton<AdsManager>
     {
         Log.Info("Rewarded ad received reward");
         EventManager.SendEventAdsRewardCompleted(_rewardPlacement);
-        if (CanCall(_rewardSuccessed))
+        if (_rewardSuccessed is { } success && !_rewardOwner.IsGone(success))
         {
-            _rewardSuccessed!();
+            using var running = _rewardOwner.RunAs();
+            success();
         }
     }
 

@@ -47,7 +47,8 @@ public abstract class AdFormatEvents
     {
         foreach (var h in _loadFailed.Live())
         {
-            h(adUnitId, error);
+            using var running = h.Owner.RunAs();
+            h.Call(adUnitId, error);
         }
     }
 
@@ -67,7 +68,8 @@ public abstract class AdFormatEvents
     {
         foreach (var h in handlers.Live())
         {
-            h(adUnitId, info);
+            using var running = h.Owner.RunAs();
+            h.Call(adUnitId, info);
         }
     }
 }

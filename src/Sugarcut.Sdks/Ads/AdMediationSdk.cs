@@ -76,7 +76,8 @@ public static class AdMediationSdk
             var configuration = new SdkConfiguration(true, "US");
             foreach (var h in Initialized.Live())
             {
-                h(configuration);
+                using var running = h.Owner.RunAs();
+                h.Call(configuration);
             }
         });
     }

@@ -1,28 +1,37 @@
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using Sugarcut.Engine.Core;
 
 namespace Sugarcut.Sdks.Ads;
 
 /// <summary>
-/// Whether the object a callback belongs to is gone. A callback belongs to the scene object or
-/// component it is a method of, or, for a lambda, to the one whose <c>this</c> it captured
-/// (through nested closures too). Static methods and plain objects never go.
+/// Who a callback belongs to, recorded when it is handed over: the component whose code handed it
+/// (the engine's running component) and, for a method of an engine object, that object. Once
+/// either is destroyed the callback is dropped, whatever its shape: a lambda that reaches the
+/// component through a captured local, a static method, a method group. A callback handed over
+/// outside any component's code, and not a method of an engine object, belongs to no one and is
+/// always called.
 /// </summary>
-public static class CallbackOwner
+public readonly record struct CallbackOwner(Component? Asker)
 {
-    // The name the C# compiler gives a closure's captured 'this'; closures of closures hold their parent in a field too.
-    private const string CapturedThis = "<>4__this";
+    /// <summary>The owner of a callback handed over now.</summary>
+    public static CallbackOwner Current => new(RunningComponent.Current);
 
-    private static readonly Dictionary<Type, FieldInfo[]> OwnerFields = new();
-
-    /// <summary>True when any call of <paramref name="callback"/> would run on a destroyed engine object.</summary>
-    public static bool IsGone(Delegate callback)
+    /// <summary>True when the asker is gone, or when any call of <paramref name="callback"/> is a method of a destroyed engine object.</summary>
+    public bool IsGone(Delegate callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
+        if (Asker is not null && !EngineObject.IsAlive(Asker))
+        {
+            return true;
+        }
+
+        if (callback.HasSingleTarget)
+        {
+            return IsDestroyed(callback.Target);
+        }
+
         foreach (var call in callback.GetInvocationList())
         {
-            if (TargetGone(call.Target, depth: 0))
+            if (IsDestroyed(call.Target))
             {
                 return true;
             }
@@ -31,50 +40,8 @@ public static class CallbackOwner
         return false;
     }
 
-    private static bool TargetGone(object? target, int depth)
-    {
-        if (target is null)
-        {
-            return false;
-        }
+    /// <summary>Runs the callback on behalf of its asker, so that whatever it hands over in turn belongs to the same component.</summary>
+    public RunningComponent.Scope RunAs() => RunningComponent.Enter(Asker);
 
-        if (target is EngineObject owner)
-        {
-            return !EngineObject.IsAlive(owner);
-        }
-
-        if (depth > 8)
-        {
-            return false;
-        }
-
-        foreach (var field in FieldsOf(target.GetType()))
-        {
-            if (TargetGone(field.GetValue(target), depth + 1))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>A closure's captured <c>this</c> and its parent closures; nothing for any other type.</summary>
-    private static FieldInfo[] FieldsOf(Type type)
-    {
-        lock (OwnerFields)
-        {
-            if (!OwnerFields.TryGetValue(type, out var fields))
-            {
-                fields = type.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false)
-                    ? type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-                        .Where(f => f.Name == CapturedThis || f.FieldType.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false))
-                        .ToArray()
-                    : [];
-                OwnerFields[type] = fields;
-            }
-
-            return fields;
-        }
-    }
+    private static bool IsDestroyed(object? target) => target is EngineObject o && !EngineObject.IsAlive(o);
 }

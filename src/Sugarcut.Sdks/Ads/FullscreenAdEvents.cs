@@ -35,7 +35,8 @@ public class FullscreenAdEvents : AdFormatEvents
     {
         foreach (var h in _displayFailed.Live())
         {
-            h(adUnitId, error, info);
+            using var running = h.Owner.RunAs();
+            h.Call(adUnitId, error, info);
         }
     }
 

@@ -20,7 +20,8 @@ public sealed class RewardedAdEvents : FullscreenAdEvents
     {
         foreach (var h in _receivedReward.Live())
         {
-            h(adUnitId, reward, info);
+            using var running = h.Owner.RunAs();
+            h.Call(adUnitId, reward, info);
         }
     }
 

@@ -106,7 +106,8 @@ public sealed class AppOpenAd
     {
         foreach (var h in _failedToPresent.Live())
         {
-            h(error);
+            using var running = h.Owner.RunAs();
+            h.Call(error);
         }
     }
 
@@ -114,7 +115,8 @@ public sealed class AppOpenAd
     {
         foreach (var h in _paid.Live())
         {
-            h(value);
+            using var running = h.Owner.RunAs();
+            h.Call(value);
         }
     }
 
@@ -122,7 +124,8 @@ public sealed class AppOpenAd
     {
         foreach (var h in handlers.Live())
         {
-            h();
+            using var running = h.Owner.RunAs();
+            h.Call();
         }
     }
 

@@ -34,12 +34,15 @@ internal sealed class AppOpenSimulator
 
     public void Load(string adUnitId, AdOrientation orientation, Action<AppOpenAd?, AdError?> completion)
     {
+        var owner = CallbackOwner.Current;
         Thread.After(AdSimulatorSettings.Latency.TotalSeconds, () =>
         {
-            if (CallbackOwner.IsGone(completion))
+            if (owner.IsGone(completion))
             {
                 return;
             }
+
+            using var running = owner.RunAs();
 
             if (AdSimulatorSettings.DrawLoadOutcome() is { } failure)
             {

@@ -15,7 +15,11 @@ public sealed class AdsManagerSceneTests : IDisposable
     private readonly AdsServiceRun _run = new();
     private readonly List<string> _heard = new();
 
-    public void Dispose() => _run.Dispose();
+    public void Dispose()
+    {
+        Requester.StaticHeard = null;
+        _run.Dispose();
+    }
 
     [Fact]
     public void The_loading_scene_holds_the_service_whose_panel_closes_with_its_button_and_which_outlives_the_scene()
@@ -42,19 +46,29 @@ public sealed class AdsManagerSceneTests : IDisposable
         Assert.Contains("Rewarded ad failed to load with error code: NoFill", _run.Lines);
     }
 
-    public static TheoryData<string, string, bool> Owners => new()
+    private const string MethodGroup = "a method group of the asker";
+    private const string LocalCapture = "a lambda that reaches the asker through a captured local";
+    private const string StaticMethod = "a static method";
+    private const string FromOutside = "a method group of a component, asked for from outside any component";
+
+    public static TheoryData<string, string, bool> Owners()
     {
-        { "method", "reward", true }, { "method", "reward", false },
-        { "lambda over this", "reward", true }, { "lambda over this", "reward", false },
-        { "closure over this and a local", "reward", true }, { "closure over this and a local", "reward", false },
-        { "method", "failure", true }, { "method", "failure", false },
-        { "lambda over this", "failure", true }, { "lambda over this", "failure", false },
-        { "closure over this and a local", "failure", true }, { "closure over this and a local", "failure", false },
-    };
+        var rows = new TheoryData<string, string, bool>();
+        foreach (var shape in new[] { MethodGroup, LocalCapture, StaticMethod, FromOutside })
+        {
+            foreach (var path in new[] { "reward", "failure" })
+            {
+                rows.Add(shape, path, true);
+                rows.Add(shape, path, false);
+            }
+        }
+
+        return rows;
+    }
 
     [Theory]
     [MemberData(nameof(Owners))]
-    public void A_callback_of_a_request_made_from_a_scene_that_has_since_unloaded_is_dropped(string owner, string path, bool unload)
+    public void A_callback_of_a_request_made_from_a_scene_that_has_since_unloaded_is_dropped_whatever_its_shape(string shape, string path, bool unload)
     {
         if (path == "failure")
         {
@@ -64,12 +78,21 @@ public sealed class AdsManagerSceneTests : IDisposable
         _run.Start();
         _run.Host.AdvanceSeconds(1.1f);
         Requester? requester = null;
-        _run.Host.World.Scenes.Register(1, "Offer", new CodeSceneSource((w, _) => requester = w.CreateObject("Offer").AddComponent<Requester>()));
+        Requester.StaticHeard = _heard;
+        _run.Host.World.Scenes.Register(1, "Offer", new CodeSceneSource((w, _) =>
+        {
+            requester = w.CreateObject("Offer").AddComponent<Requester>();
+            requester.Shape = shape;
+            requester.Heard = _heard;
+        }));
         _run.Host.World.Scenes.Register(2, "Next", new CodeSceneSource((w, _) => w.CreateObject("Elsewhere")));
         _run.Host.World.Scenes.LoadScene(1);
-        _run.Host.Step();
+        if (shape == FromOutside)
+        {
+            _run.Ads.ShowRewardedAd(Requester.Placement, requester!.OnReward, requester!.OnFail);
+        }
 
-        requester!.Request(_run.Ads, owner, _heard);
+        _run.Host.RunUntil(() => requester!.Asked || shape == FromOutside, 1f, "the request");
         if (unload)
         {
             _run.Host.World.Scenes.LoadScene(2);
@@ -81,37 +104,51 @@ public sealed class AdsManagerSceneTests : IDisposable
 
         Assert.Equal(unload ? [] : new[] { path }, _heard);
         Assert.Equal(unload, requester == null);
-        Assert.Contains(_run.NewAnalytics(), e => e.Contains("placement=reward_3_Needle", StringComparison.Ordinal));
+        Assert.Contains(_run.NewAnalytics(), e => e.Contains("placement=" + Requester.Placement, StringComparison.Ordinal));
     }
 
-    /// <summary>A scene component that asks for a rewarded advertisement with its own callbacks.</summary>
+    /// <summary>A scene component that asks for a rewarded advertisement, from its own start, with callbacks of one shape.</summary>
     private sealed class Requester : Component
     {
-        public void Request(AdsManager ads, string owner, List<string> heard)
+        public const string Placement = "reward_3_Needle";
+
+        public static List<string>? StaticHeard { get; set; }
+
+        public string Shape { get; set; } = string.Empty;
+
+        public List<string> Heard { get; set; } = null!;
+
+        public bool Asked { get; private set; }
+
+        public void OnReward() => Heard.Add("reward");
+
+        public void OnFail(string error) => Heard.Add("failure");
+
+        protected override void Start()
         {
-            _heard = heard;
-            switch (owner)
+            var ads = AdsManager.Instance!;
+            switch (Shape)
             {
-                case "method":
-                    ads.ShowRewardedAd("reward_3_Needle", OnReward, OnFail);
+                case MethodGroup:
+                    ads.ShowRewardedAd(Placement, OnReward, OnFail);
                     break;
-                case "lambda over this":
-                    ads.ShowRewardedAd("reward_3_Needle", () => _heard!.Add("reward"), _ => _heard!.Add("failure"));
+                case LocalCapture:
+                    // The closure holds the local, not this: nothing in it names the component as its owner.
+                    var self = this;
+                    ads.ShowRewardedAd(Placement, () => self.OnReward(), e => self.OnFail(e));
+                    break;
+                case StaticMethod:
+                    ads.ShowRewardedAd(Placement, StaticReward, StaticFail);
                     break;
                 default:
-                    // Locals and an instance method: the lambdas become a closure that also holds this component.
-                    var reward = "reward";
-                    ads.ShowRewardedAd("reward_3_Needle", () => Record(heard, reward), _ => Record(heard, "failure"));
-                    break;
+                    return;
             }
+
+            Asked = true;
         }
 
-        private List<string>? _heard;
+        private static void StaticReward() => StaticHeard!.Add("reward");
 
-        private void OnReward() => _heard!.Add("reward");
-
-        private void OnFail(string error) => _heard!.Add("failure");
-
-        private void Record(List<string> heard, string what) => heard.Add(what);
+        private static void StaticFail(string error) => StaticHeard!.Add("failure");
     }
 }

@@ -114,12 +114,31 @@ public sealed class AdsSdkStandInTests : IDisposable
         var listener = _host.World.CreateObject("Listener").AddComponent<Listener>();
         listener.Listen(_heard);
         AdMediationSdk.Interstitial.Loaded += (unit, _) => _heard.Add("plain " + unit);
+        _host.Step();
         _host.World.Destroy(listener.SceneObject);
 
         AdMediationSdk.LoadInterstitial("a");
         _host.AdvanceSeconds(0.6f);
 
         Assert.Equal(["plain a"], _heard);
+    }
+
+    [Fact]
+    public void A_handler_registered_inside_a_callback_belongs_to_the_component_that_registered_that_callback()
+    {
+        AdMediationSdk.SetSdkKey("stand-in-key-000000");
+        var setUp = _host.World.CreateObject("SetUp").AddComponent<SetUpOnInitialised>();
+        setUp.Heard = _heard;
+        _host.Step();
+        _host.RunUntil(() => AdMediationSdk.IsInitialized, 1f);
+        AdMediationSdk.LoadInterstitial("a");
+        _host.AdvanceSeconds(0.6f);
+        Assert.Equal(["loaded a"], _heard);
+
+        _host.World.Destroy(setUp.SceneObject);
+        AdMediationSdk.LoadInterstitial("b");
+        _host.AdvanceSeconds(0.6f);
+        Assert.Equal(["loaded a"], _heard);
     }
 
     [Theory]
@@ -151,6 +170,7 @@ public sealed class AdsSdkStandInTests : IDisposable
         _host.RunUntil(() => AdMediationSdk.IsInitialized, 1f);
     }
 
+    /// <summary>Listens with a method group (handed over from outside) and with a lambda over a local (from its own start).</summary>
     private sealed class Listener : Component
     {
         private List<string>? _heard;
@@ -161,6 +181,25 @@ public sealed class AdsSdkStandInTests : IDisposable
             AdMediationSdk.Interstitial.Loaded += OnLoaded;
         }
 
+        protected override void Start()
+        {
+            var heard = _heard!;
+            AdMediationSdk.Interstitial.Loaded += (unit, _) => heard.Add("closure of the destroyed listener " + unit);
+        }
+
         private void OnLoaded(string unit, AdInfo info) => _heard!.Add("destroyed listener " + unit);
+    }
+
+    /// <summary>Brings the SDK up from its start and sets up the interstitial once told it is initialised, as a service does.</summary>
+    private sealed class SetUpOnInitialised : Component
+    {
+        public List<string> Heard { get; set; } = null!;
+
+        protected override void Start()
+        {
+            var heard = Heard;
+            AdMediationSdk.SdkInitialized += _ => AdMediationSdk.Interstitial.Loaded += (unit, _) => heard.Add("loaded " + unit);
+            AdMediationSdk.InitializeSdk();
+        }
     }
 }
