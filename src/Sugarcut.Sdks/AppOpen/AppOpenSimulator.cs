@@ -7,7 +7,9 @@ namespace Sugarcut.Sdks.AppOpen;
 
 /// <summary>
 /// The app-open SDK's working part in one world: loads answered after the latency, and the one
-/// app-open card on screen with its continue and call-to-action buttons.
+/// app-open card on screen with its continue and call-to-action buttons. Like a real SDK it never
+/// puts its card over another full-screen advertisement (the mediation SDK's included): such a
+/// show fails to present.
 /// </summary>
 internal sealed class AppOpenSimulator
 {
@@ -58,8 +60,8 @@ internal sealed class AppOpenSimulator
     {
         AdError? refusal = ad.IsUsed
             ? new AdError(1, "The app open ad has already been shown.")
-            : _showing is not null
-                ? new AdError(2, "Another app open ad is already showing.")
+            : _showing is not null || ScreenCover.IsCovered
+                ? new AdError(2, "Another full-screen ad is already showing.")
                 : AdSimulatorSettings.InjectedShowError is { } injected ? ErrorOf(injected) : null;
         ad.IsUsed = true;
         if (refusal is not null)

@@ -59,6 +59,45 @@ public sealed class AppOpenAdManagerTests : IDisposable
     }
 
     [Fact]
+    public void Coming_back_while_a_rewarded_ad_is_on_screen_shows_no_card_over_it_and_the_failed_show_is_reported()
+    {
+        StartWithAdLoaded();
+        _run.Ads.ShowRewardedAd("revive_level", () => { }, null);
+        var rewarded = AdMediationSdk.ShowingAd!;
+        _run.Mark();
+
+        ComeBackAfter(30);
+        Assert.Null(AppOpenAd.ShowingAd);
+        Assert.Same(rewarded, AdMediationSdk.ShowingAd);
+        Assert.Equal(["Failed to present the ad (reason: Another full-screen ad is already showing.)"], AppOpenLines());
+
+        // The refused advertisement is used up and the next one loads; once the rewarded one is closed it shows.
+        _run.Host.RunUntil(() => rewarded.IsCloseButtonShown, 6f, "the rewarded ad's end");
+        Assert.True(AppOpenAdManager.Instance.IsAdAvailable);
+        _run.Tap(rewarded.CloseButton);
+        _run.Host.Step();
+        ComeBackAfter(20);
+        Assert.NotNull(AppOpenAd.ShowingAd);
+        Assert.Null(AdMediationSdk.ShowingAd);
+    }
+
+    [Fact]
+    public void An_interstitial_asked_for_while_the_card_is_up_fails_to_display_and_the_card_stays()
+    {
+        StartWithAdLoaded();
+        ComeBackAfter(30);
+        var card = AppOpenAd.ShowingAd!;
+        _run.Mark();
+
+        _run.Ads.ShowInterstitial();
+        _run.Host.Step();
+
+        Assert.Same(card, AppOpenAd.ShowingAd);
+        Assert.Null(AdMediationSdk.ShowingAd);
+        Assert.Contains("Interstitial failed to display with error code: FullscreenAdAlreadyShowing", _run.NewLines());
+    }
+
+    [Fact]
     public void A_failed_load_is_logged_with_its_reason_and_nothing_is_loaded_or_shown_again_in_the_run()
     {
         AdSimulatorSettings.InjectedLoadError = AdErrorCode.NoNetwork;
@@ -92,6 +131,9 @@ public sealed class AppOpenAdManagerTests : IDisposable
         ComeBackAfter(20);
         Assert.NotNull(AppOpenAd.ShowingAd);
     }
+
+    private string[] AppOpenLines() =>
+        _run.NewLines().Where(l => l.Contains("app open", StringComparison.Ordinal) || l.StartsWith("Failed to", StringComparison.Ordinal)).ToArray();
 
     private void StartWithAdLoaded()
     {

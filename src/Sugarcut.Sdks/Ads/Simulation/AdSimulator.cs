@@ -5,7 +5,8 @@ namespace Sugarcut.Sdks.Ads.Simulation;
 
 /// <summary>
 /// The ad-mediation SDK's working part in one world: the simulated network's loads, one ready
-/// advertisement per ad unit, at most one full-screen advertisement on screen, and the banners.
+/// advertisement per ad unit, at most one full-screen advertisement on screen (an app-open card
+/// counts too), and the banners.
 /// Every callback goes through <see cref="Thread"/>, so it reaches the game on the main thread in
 /// a later frame. A load asked for while one is under way or an advertisement is waiting does
 /// nothing; loading goes on while an advertisement is on screen.
@@ -65,9 +66,10 @@ internal sealed class AdSimulator
         var slot = Slot(format, adUnitId);
         var events = EventsOf(format);
         var ad = slot.Ad ?? Blank(format, adUnitId, placement);
-        if (_showing is not null || slot.Ad is null)
+        var covered = _showing is not null || ScreenCover.IsCovered;
+        if (covered || slot.Ad is null)
         {
-            var code = _showing is not null ? AdErrorCode.FullscreenAdAlreadyShowing : AdErrorCode.FullscreenAdNotReady;
+            var code = covered ? AdErrorCode.FullscreenAdAlreadyShowing : AdErrorCode.FullscreenAdNotReady;
             Thread.Post(() => events.RaiseDisplayFailed(adUnitId, AdErrors.Of(code), ad));
             return;
         }

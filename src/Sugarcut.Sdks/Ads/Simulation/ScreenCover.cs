@@ -7,7 +7,8 @@ namespace Sugarcut.Sdks.Ads.Simulation;
 /// Keeps the game's interface from taking touches while an advertisement covers the screen: it
 /// answers the interface's input blocker (alongside any blocker installed before it) for as long
 /// as an advertisement's view is alive and covering. The advertisements read their own buttons
-/// from the raw touches, as a real SDK's own view would.
+/// from the raw touches, as a real SDK's own view would. Both SDKs ask it before showing, so two
+/// full-screen advertisements are never on screen at once.
 /// </summary>
 internal static class ScreenCover
 {
