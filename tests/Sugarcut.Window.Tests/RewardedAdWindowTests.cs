@@ -12,13 +12,15 @@ namespace Sugarcut.Window.Tests;
 
 /// <summary>
 /// A rewarded advertisement in the real window, as the game starts it: the ad service of the
-/// loading scene shows it over the scene, its dial counts down, the reward is granted while it is
-/// still up, and the player's tap on its close button takes it away. Screenshots in artifacts/ads.
+/// loading scene shows it over the scene, its dial counts down beside the close button that is
+/// there from the start, the reward is granted while it is still up (the dial goes), and the
+/// player's tap on the close button takes it away. Screenshots in artifacts/ads.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class RewardedAdWindowTests(VirtualDisplay display, ITestOutputHelper output)
 {
     private static readonly (byte R, byte G, byte B) AdMark = (0xFF, 0xD1, 0x66);
+    private static readonly (byte R, byte G, byte B) White = (0xFF, 0xFF, 0xFF);
 
     [Fact]
     public void A_rewarded_advertisement_is_drawn_counts_down_grants_and_closes_on_a_tap()
@@ -57,6 +59,8 @@ public sealed class RewardedAdWindowTests(VirtualDisplay display, ITestOutputHel
             if (shot.AdShown)
             {
                 var button = images[i].ShareNear(shot.CallToAction, shot.Accent, 12);
+                var cross = images[i].ShareNear(shot.Close, White, 40);
+                Assert.True(cross > 0.1, $"{shot.Path}: the close cross is not drawn ({cross:P0} white).");
                 Assert.True(images[i].DistinctColours() > 400, $"{shot.Path} looks flat ({images[i].DistinctColours()} colours).");
                 // The mark's middle holds its dark "Ad" letters too.
                 Assert.True(mark > 0.3, $"{shot.Path}: the yellow Ad mark is missing ({mark:P0}).");
@@ -69,8 +73,8 @@ public sealed class RewardedAdWindowTests(VirtualDisplay display, ITestOutputHel
             }
         }
 
-        // The dial in the corner is replaced by the close cross: the corner changes between the first and third pictures.
-        Assert.True(images[2].ShareDifferent(images[0], shots[0].Corner) > 0.1, "The close button did not replace the countdown dial.");
+        // Once the reward is earned the dial goes: its corner changes between the first and third pictures.
+        Assert.True(images[2].ShareDifferent(images[0], shots[0].Dial) > 0.1, "The countdown dial stayed after the reward.");
 
         IEnumerable<FrameWait> Scenario(RaylibWindowHost host)
         {
@@ -126,7 +130,7 @@ public sealed class RewardedAdWindowTests(VirtualDisplay display, ITestOutputHel
         File.Delete(path);
         shots.Add(ad is null
             ? like! with { Path = path, AdShown = false }
-            : new Shot(path, true, Middle(ad.Transform.Find("AdMark")!), Middle(ad.CallToAction.Transform), RectOf(ad.CloseButton), Rgb(ad.Creative!.Accent)));
+            : new Shot(path, true, Middle(ad.Transform.Find("AdMark")!), Middle(ad.CallToAction.Transform), Middle(ad.CloseButton.Transform), RectOf(ad.Transform.Find("Timer")!.SceneObject.GetComponent<UIRect>()!), Rgb(ad.Creative!.Accent)));
         host.CaptureScreenshot(path);
         yield return FrameWait.Until(() => !host.ScreenshotPending && File.Exists(path), $"screenshot {path}");
     }
@@ -146,5 +150,5 @@ public sealed class RewardedAdWindowTests(VirtualDisplay display, ITestOutputHel
 
     private static (byte R, byte G, byte B) Rgb(Vector4 c) => ((byte)MathF.Round(c.X * 255f), (byte)MathF.Round(c.Y * 255f), (byte)MathF.Round(c.Z * 255f));
 
-    private sealed record Shot(string Path, bool AdShown, Rect AdMark, Rect CallToAction, Rect Corner, (byte R, byte G, byte B) Accent);
+    private sealed record Shot(string Path, bool AdShown, Rect AdMark, Rect CallToAction, Rect Close, Rect Dial, (byte R, byte G, byte B) Accent);
 }

@@ -151,6 +151,32 @@ public sealed class AdsManagerTests : IDisposable
             _run.NewAnalytics());
     }
 
+    [Fact]
+    public void A_rewarded_ad_closed_before_its_countdown_ends_grants_nothing_and_reports_the_close()
+    {
+        _run.Start();
+        _run.Host.AdvanceSeconds(1.1f);
+        _run.Mark();
+
+        _run.Ads.ShowRewardedAd(Placement, Grant, e => _heard.Add("fail " + e));
+        var ad = AdMediationSdk.ShowingAd!;
+        Assert.True(ad.IsCloseButtonShown);
+        _run.Host.AdvanceSeconds(2f);
+        Assert.Equal("3", ad.CountdownText);
+        _run.Tap(ad.CloseButton);
+        Assert.Null(AdMediationSdk.ShowingAd);
+        _run.Host.AdvanceSeconds(ad.CountdownSeconds);
+
+        Assert.Empty(_heard);
+        Assert.Equal(
+            [
+                "Reward Ads Loading...", "Rewarded ad displayed", "Rewarded ad revenue paid", "Rewarded ad loaded", "Rewarded ad dismissed",
+                "Reward Ads Loading...",
+            ],
+            _run.NewLines());
+        Assert.Equal(["ads_reward_show placement=revive_level", "ads_reward_offer placement=<absent>"], _run.NewAnalytics());
+    }
+
     private void Grant()
     {
         Log.Info("Reward granted");

@@ -72,7 +72,7 @@ public sealed class AppOpenAdManagerTests : IDisposable
         Assert.Equal(["Failed to present the ad (reason: Another full-screen ad is already showing.)"], AppOpenLines());
 
         // The refused advertisement is used up and the next one loads; once the rewarded one is closed it shows.
-        _run.Host.RunUntil(() => rewarded.IsCloseButtonShown, 6f, "the rewarded ad's end");
+        _run.Host.AdvanceSeconds(0.6f);
         Assert.True(AppOpenAdManager.Instance.IsAdAvailable);
         _run.Tap(rewarded.CloseButton);
         _run.Host.Step();

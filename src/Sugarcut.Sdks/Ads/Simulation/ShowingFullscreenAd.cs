@@ -4,7 +4,8 @@ namespace Sugarcut.Sdks.Ads.Simulation;
 
 /// <summary>
 /// One full-screen advertisement on screen, from its show to the player's close: its countdown,
-/// the reward of a rewarded one when the countdown runs out, and the taps on its buttons.
+/// the reward of a rewarded one when the countdown runs out, and the taps on its buttons. A
+/// rewarded one closed before its countdown ends pays nothing: it is only hidden.
 /// </summary>
 internal sealed class ShowingFullscreenAd
 {

@@ -10,7 +10,9 @@ namespace Sugarcut.Sdks.Ads.Views;
 /// The picture of a full-screen house advertisement (interstitial, rewarded or app-open), on the
 /// root of its template. It only shows what the simulated SDK tells it: the creative, the
 /// countdown until the close button appears (for a rewarded one, the time to watch for the
-/// reward), then the close button. Its buttons are read by the SDK, not by the game's interface.
+/// reward), then the close button. A view that can be left early (a rewarded one, which then
+/// pays nothing) shows its close button from the start, beside the countdown. Its buttons are
+/// read by the SDK, not by the game's interface.
 /// </summary>
 public sealed class FullscreenAdView : Component
 {
@@ -73,6 +75,10 @@ public sealed class FullscreenAdView : Component
     [SceneField]
     private float _countdownSeconds = 2f;
 
+    /// <summary>The close button is there from the start, while the countdown runs (leaving then earns nothing).</summary>
+    [SceneField]
+    private bool _closableDuringCountdown;
+
     private int _shownSeconds = -1;
     private HouseAdCreative? _creative;
 
@@ -109,7 +115,7 @@ public sealed class FullscreenAdView : Component
             return;
         }
 
-        _closeButton.SceneObject.SetActive(false);
+        _closeButton.SceneObject.SetActive(_closableDuringCountdown);
         _timer?.SetActive(true);
         ShowCountdown(_countdownSeconds);
     }
@@ -139,7 +145,7 @@ public sealed class FullscreenAdView : Component
         }
     }
 
-    /// <summary>The countdown has run out: the dial gives way to the close button.</summary>
+    /// <summary>The countdown has run out: the dial gives way to the close button (or leaves it alone, when it was there all along).</summary>
     internal void ShowCloseButton()
     {
         _timer?.SetActive(false);
