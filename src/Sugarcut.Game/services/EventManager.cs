@@ -7,8 +7,9 @@ namespace Sugarcut.Game.Services;
 /// <summary>
 /// The one place the game names its analytics events. Each operation sends its fixed event at
 /// once to the analytics SDK, the attribution SDK or both (analytics first). Every value is text;
-/// numbers go as invariant decimal text. Arguments are passed on unchecked: an absent placement
-/// reaches the back ends as an absent value.
+/// numbers go as invariant decimal text. Arguments are passed on unchecked, but an absent
+/// placement (a rewarded load failure before any request) is left out of its event: back ends
+/// refuse a null value, and an empty text would count on the dashboards as a placement of its own.
 /// </summary>
 public static class EventManager
 {
@@ -44,24 +45,26 @@ public static class EventManager
 
     public static void SendEventAdsRewardLoad(string? placement)
     {
-        AnalyticsSdk.LogEvent("ads_reward_offer", new Parameter("placement", placement));
+        AnalyticsSdk.LogEvent("ads_reward_offer", PlacementOf(placement));
         AttributionSdk.SendEvent("af_rewarded_api_called");
     }
 
     public static void SendEventAdsRewardClick(string? placement) =>
-        AnalyticsSdk.LogEvent("ads_reward_click", new Parameter("placement", placement));
+        AnalyticsSdk.LogEvent("ads_reward_click", PlacementOf(placement));
 
     public static void SendEventAdsRewardCompleted(string? placement) =>
-        AnalyticsSdk.LogEvent("ads_reward_complete", new Parameter("placement", placement));
+        AnalyticsSdk.LogEvent("ads_reward_complete", PlacementOf(placement));
 
     public static void SendEventAdsRewardShow(string? placement)
     {
-        AnalyticsSdk.LogEvent("ads_reward_show", new Parameter("placement", placement));
+        AnalyticsSdk.LogEvent("ads_reward_show", PlacementOf(placement));
         AttributionSdk.SendEvent("af_rewarded_ad_displayed");
     }
 
     public static void SendEventAdsRewardFaild(string? placement, string erros) =>
-        AnalyticsSdk.LogEvent("ads_reward_fail", new Parameter("placement", placement), new Parameter("errormsg", erros));
+        AnalyticsSdk.LogEvent("ads_reward_fail", [.. PlacementOf(placement), new Parameter("errormsg", erros)]);
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static Parameter[] PlacementOf(string? placement) => placement is null ? [] : [new Parameter("placement", placement)];
 }

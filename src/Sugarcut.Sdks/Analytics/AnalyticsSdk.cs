@@ -7,7 +7,8 @@ namespace Sugarcut.Sdks.Analytics;
 /// <summary>
 /// The app platform's analytics component, standing in for a real analytics SDK: each logged event
 /// is kept, in order and with the UTC time it arrived, in the offline queue <c>analytics.db</c> in
-/// the game's data folder, and written to the log as one line. Nothing is uploaded. Thread-safe;
+/// the game's data folder, and written to the log as one line. Nothing is uploaded. Like a real
+/// back end it refuses a parameter without a value (leave such a parameter out). Thread-safe;
 /// it never throws for a storage failure (the event is logged and dropped).
 /// </summary>
 public static class AnalyticsSdk
@@ -29,7 +30,7 @@ public static class AnalyticsSdk
         var stored = new LoggedParameter[parameters?.Length ?? 0];
         for (var i = 0; i < stored.Length; i++)
         {
-            stored[i] = new LoggedParameter(parameters![i].Name, parameters[i].Value);
+            stored[i] = EventValues.Checked(name, parameters![i].Name, parameters[i].Value);
         }
 
         var time = Clock.UtcNow;

@@ -8,8 +8,9 @@ namespace Sugarcut.Sdks.Attribution;
 /// Stands in for an attribution analytics SDK: events are sent by name (with an optional map of
 /// event values), kept in order with the UTC time they arrived in the offline queue
 /// <c>attribution.db</c> in the game's data folder, and written to the log as one line each.
-/// Events sent before <see cref="Start"/> are queued all the same. The account key is held in
-/// memory only and never written out: logs show it masked. Thread-safe.
+/// Events sent before <see cref="Start"/> are queued all the same. Like a real back end it refuses
+/// an event value that is null (leave such a value out). The account key is held in memory only
+/// and never written out: logs show it masked. Thread-safe.
 /// </summary>
 public static class AttributionSdk
 {
@@ -91,7 +92,7 @@ public static class AttributionSdk
         ArgumentNullException.ThrowIfNull(name);
         var stored = eventValues is null
             ? []
-            : eventValues.Select(v => new LoggedParameter(v.Key, v.Value)).ToArray();
+            : eventValues.Select(v => EventValues.Checked(name, v.Key, v.Value)).ToArray();
         var time = Clock.UtcNow;
         lock (Gate)
         {

@@ -10,7 +10,7 @@ internal static class EventLine
         var line = new StringBuilder(sdkName).Append(" event ").Append(name);
         for (var i = 0; i < parameters.Count; i++)
         {
-            line.Append(i == 0 ? " (" : ", ").Append(parameters[i].Name).Append('=').Append(parameters[i].Value ?? "(none)");
+            line.Append(i == 0 ? " (" : ", ").Append(parameters[i].Name).Append('=').Append(parameters[i].Value);
         }
 
         return parameters.Count > 0 ? line.Append(')').ToString() : line.ToString();

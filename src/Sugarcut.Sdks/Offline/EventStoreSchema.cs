@@ -4,7 +4,8 @@ namespace Sugarcut.Sdks.Offline;
 
 /// <summary>
 /// An event queue's database, marked "SgEv". An offline queue: a killed app loses nothing, a power
-/// cut may lose the latest events, and the main thread never waits on a disk sync.
+/// cut may lose the latest events, and the main thread never waits on a disk sync. Every stored
+/// parameter has a value; queues made by earlier builds allowed NULL there, and still open.
 /// </summary>
 internal static class EventStoreSchema
 {
@@ -24,7 +25,7 @@ internal static class EventStoreSchema
             event_id INTEGER NOT NULL REFERENCES events (id),
             position INTEGER NOT NULL,
             name TEXT NOT NULL,
-            value TEXT,
+            value TEXT NOT NULL,
             PRIMARY KEY (event_id, position)
         ) WITHOUT ROWID
         """;

@@ -1,4 +1,4 @@
 namespace Sugarcut.Sdks.Offline;
 
-/// <summary>One named value of a stored event; <see cref="Value"/> is null when the sender passed none.</summary>
-public readonly record struct LoggedParameter(string Name, string? Value);
+/// <summary>One named value of a stored event; a value the sender did not have is not stored at all.</summary>
+public readonly record struct LoggedParameter(string Name, string Value);

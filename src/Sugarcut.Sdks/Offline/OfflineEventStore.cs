@@ -8,8 +8,9 @@ namespace Sugarcut.Sdks.Offline;
 /// <summary>
 /// An SDK's offline queue: every event it receives, in order, with its parameters and UTC time, in
 /// an SQLite file in <see cref="DataFolder.Path"/>. Tables <c>events(id, name, utc_time)</c> and
-/// <c>event_parameters(event_id, position, name, value)</c>; an absent value is SQL NULL. Names and
-/// values are only ever bound as parameters.
+/// <c>event_parameters(event_id, position, name, value)</c>; a value that was absent is a parameter
+/// left out, never a NULL (one in a queue of an earlier build reads as left out). Names and values
+/// are only ever bound as parameters.
 /// <para>
 /// The file opens on first use, and again whenever the data folder has moved (tests point it at
 /// scratch folders). A file that is not a usable queue is moved aside with a warning and a fresh
@@ -62,7 +63,7 @@ internal sealed class OfflineEventStore(string fileName, string sdkName)
                     {
                         position.Value = i;
                         parameterName.Value = parameters[i].Name;
-                        value.Value = (object?)parameters[i].Value ?? DBNull.Value;
+                        value.Value = parameters[i].Value;
                         insertParameter.ExecuteNonQuery();
                     }
                 }
@@ -105,9 +106,9 @@ internal sealed class OfflineEventStore(string fileName, string sdkName)
                     events.Add(new LoggedEvent(id, reader.GetString(1), parameters, time));
                 }
 
-                if (!reader.IsDBNull(3))
+                if (!reader.IsDBNull(3) && !reader.IsDBNull(4))
                 {
-                    parameters!.Add(new LoggedParameter(reader.GetString(3), reader.IsDBNull(4) ? null : reader.GetString(4)));
+                    parameters!.Add(new LoggedParameter(reader.GetString(3), reader.GetString(4)));
                 }
             }
 

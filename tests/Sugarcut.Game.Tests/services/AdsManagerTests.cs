@@ -40,14 +40,14 @@ public sealed class AdsManagerTests : IDisposable
             [
                 "Ad SDK initialising (SDK key ****ZpX9).", "Ad SDK initialised", "Load Inter ads...", "Reward Ads Loading...",
                 "Interstitial loaded", "Analytics event ad_inter_load", "Attribution event af_inters_api_called",
-                "Rewarded ad loaded", "Analytics event ads_reward_offer (placement=(none))", "Attribution event af_rewarded_api_called",
+                "Rewarded ad loaded", "Analytics event ads_reward_offer", "Attribution event af_rewarded_api_called",
                 "Banner ad loaded",
             ],
             _run.AllLines);
         Assert.DoesNotContain(_run.Lines, l => l.Contains(AdsServiceRun.SdkKey, StringComparison.Ordinal));
 
         // The loaded advertisement reports no placement: none has been asked for when it loads.
-        Assert.Equal(["ad_inter_load", "ads_reward_offer placement=<absent>"], _run.Analytics());
+        Assert.Equal(["ad_inter_load", "ads_reward_offer"], _run.Analytics());
         Assert.Equal(["af_inters_api_called", "af_rewarded_api_called"], _run.Attribution());
         Assert.True(AppOpenAdManager.Instance.IsAdAvailable);
     }
@@ -145,7 +145,7 @@ public sealed class AdsManagerTests : IDisposable
             _run.NewLines());
         Assert.Equal(
             [
-                "ads_reward_show placement=revive_level", "ads_reward_offer placement=<absent>", "ads_reward_click placement=revive_level",
+                "ads_reward_show placement=revive_level", "ads_reward_offer", "ads_reward_click placement=revive_level",
                 "ads_reward_complete placement=revive_level",
             ],
             _run.NewAnalytics());
@@ -174,7 +174,7 @@ public sealed class AdsManagerTests : IDisposable
                 "Reward Ads Loading...",
             ],
             _run.NewLines());
-        Assert.Equal(["ads_reward_show placement=revive_level", "ads_reward_offer placement=<absent>"], _run.NewAnalytics());
+        Assert.Equal(["ads_reward_show placement=revive_level", "ads_reward_offer"], _run.NewAnalytics());
     }
 
     private void Grant()
@@ -297,7 +297,7 @@ public sealed class AdsManagerTests : IDisposable
             ],
             _run.Lines.Where(l => l.Contains("failed", StringComparison.Ordinal)));
         Assert.Equal(
-            ["ad_inter_fail errormsg=Interstitial failed to load: " + name, $"ads_reward_fail placement=<absent> errormsg=Rewarded ad failed to load: {name}"],
+            ["ad_inter_fail errormsg=Interstitial failed to load: " + name, $"ads_reward_fail errormsg=Rewarded ad failed to load: {name}"],
             _run.Analytics());
         Assert.Empty(_run.Attribution());
     }

@@ -193,7 +193,7 @@ internal sealed class AdsServiceRun : IDisposable, ILogSink
     private static bool IsAnalyticsLine(string line) =>
         line.StartsWith("Analytics event ", StringComparison.Ordinal) || line.StartsWith("Attribution event ", StringComparison.Ordinal);
 
-    public static string Describe(LoggedEvent e) => e.Name + string.Concat(e.Parameters.Select(p => $" {p.Name}={p.Value ?? "<absent>"}"));
+    public static string Describe(LoggedEvent e) => e.Name + string.Concat(e.Parameters.Select(p => $" {p.Name}={p.Value}"));
 
     public void Dispose()
     {

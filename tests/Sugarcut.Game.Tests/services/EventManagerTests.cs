@@ -134,20 +134,74 @@ public sealed class EventManagerTests : IDisposable
         Assert.Equal(text, events[1].Value("failcount"));
     }
 
-    [Fact]
-    public void An_absent_placement_is_stored_as_an_absent_value_never_as_text()
+    /// <summary>Each operation that carries a placement, called without one, and the one analytics event it sends.</summary>
+    public static TheoryData<string, Action, string> WithoutPlacement => new()
     {
-        EventManager.SendEventAdsRewardFaild(null, "Rewarded ad failed to load: NoFill");
-        EventManager.SendEventAdsRewardLoad(null);
+        { "SendEventAdsRewardLoad", () => EventManager.SendEventAdsRewardLoad(null), "ads_reward_offer" },
+        { "SendEventAdsRewardClick", () => EventManager.SendEventAdsRewardClick(null), "ads_reward_click" },
+        { "SendEventAdsRewardCompleted", () => EventManager.SendEventAdsRewardCompleted(null), "ads_reward_complete" },
+        { "SendEventAdsRewardShow", () => EventManager.SendEventAdsRewardShow(null), "ads_reward_show" },
+        {
+            "SendEventAdsRewardFaild", () => EventManager.SendEventAdsRewardFaild(null, "Rewarded ad failed to load: NoFill"),
+            "ads_reward_fail errormsg=Rewarded ad failed to load: NoFill"
+        },
+    };
 
-        var events = AnalyticsSdk.ReadAll();
-        Assert.Equal([new LoggedParameter("placement", null), new LoggedParameter("errormsg", "Rewarded ad failed to load: NoFill")], events[0].Parameters);
-        Assert.Equal([new LoggedParameter("placement", null)], events[1].Parameters);
+    [Theory]
+    [MemberData(nameof(WithoutPlacement))]
+    public void An_absent_placement_is_left_out_of_the_event_never_sent_as_null_or_as_empty_text(string operation, Action send, string analytics)
+    {
+        send();
 
+        Assert.Equal([analytics], AnalyticsSdk.ReadAll().Select(Describe));
+        Assert.DoesNotContain(_log.Entries, e => e.Message.Contains("placement", StringComparison.Ordinal));
         AnalyticsSdk.Close();
         using var db = OpenRaw(AnalyticsSdk.FilePath);
-        Assert.Equal(2L, Scalar(db, "SELECT count(*) FROM event_parameters WHERE name = 'placement' AND value IS NULL"));
-        Assert.Equal(0L, Scalar(db, "SELECT count(*) FROM event_parameters WHERE lower(value) IN ('null', '')"));
+        Assert.True(0L.Equals(Scalar(db, "SELECT count(*) FROM event_parameters WHERE name = 'placement' OR value IS NULL")), operation);
+    }
+
+    public static TheoryData<string, Action, Func<IReadOnlyList<LoggedEvent>>> NullValues => new()
+    {
+        { "analytics", () => AnalyticsSdk.LogEvent("ads_reward_offer", new Parameter("placement", null!)), AnalyticsSdk.ReadAll },
+        {
+            "attribution", () => AttributionSdk.SendEvent("af_rewarded_api_called", new Dictionary<string, string> { ["placement"] = null! }),
+            AttributionSdk.ReadAll
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(NullValues))]
+    public void Both_back_ends_refuse_a_null_value_and_keep_nothing_of_the_event(string backEnd, Action send, Func<IReadOnlyList<LoggedEvent>> stored)
+    {
+        var refusal = Assert.Throws<ArgumentException>(send);
+
+        Assert.Contains("placement", refusal.Message, StringComparison.Ordinal);
+        Assert.True(stored().Count == 0, backEnd);
+    }
+
+    [Fact]
+    public void A_queue_of_an_earlier_build_with_null_values_still_opens_and_reads_them_as_left_out()
+    {
+        using (var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(_folder, AnalyticsSdk.FileName), Pooling = false }.ToString()))
+        {
+            db.Open();
+            Scalar(db, """
+                CREATE TABLE events (id INTEGER PRIMARY KEY AUTOINCREMENT, name TEXT NOT NULL, utc_time TEXT NOT NULL);
+                CREATE TABLE event_parameters (event_id INTEGER NOT NULL REFERENCES events (id), position INTEGER NOT NULL, name TEXT NOT NULL,
+                    value TEXT, PRIMARY KEY (event_id, position)) WITHOUT ROWID;
+                PRAGMA application_id = 1399276918;
+                PRAGMA user_version = 1;
+                INSERT INTO events (name, utc_time) VALUES ('ads_reward_fail', '2025-03-01T11:00:00.0000000Z');
+                INSERT INTO event_parameters VALUES (1, 0, 'placement', NULL), (1, 1, 'errormsg', 'Rewarded ad failed to load: NoFill');
+                """);
+        }
+
+        EventManager.SendEventAdsRewardShow(Placement);
+
+        Assert.Equal(
+            ["ads_reward_fail errormsg=Rewarded ad failed to load: NoFill", "ads_reward_show placement=revive_level"],
+            AnalyticsSdk.ReadAll().Select(Describe));
+        Assert.Empty(Directory.GetFiles(_folder, "*.damaged-*"));
     }
 
     [Fact]
