@@ -235,6 +235,77 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Equal([.. expected, 2], _run.Delays("Rewarded ad failed to load with error code: NoFill", "Reward Ads Loading..."));
     }
 
+    public static TheoryData<string, string, string, string> FailureOrder => new()
+    {
+        {
+            "load", "Rewarded ad failed to load with error code: NoFill",
+            "Analytics event ads_reward_fail (placement=revive_level, errormsg=Rewarded ad failed to load: NoFill)",
+            "Failure heard: Rewarded ad failed to load: NoFill"
+        },
+        {
+            "display", "Rewarded ad failed to display with error code: NoActivity",
+            "Analytics event ads_reward_fail (placement=revive_level, errormsg=Rewarded ad failed to display: NoActivity)",
+            "Failure heard: Rewarded ad failed to display: NoActivity"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailureOrder))]
+    public void A_rewarded_failure_writes_its_log_line_then_sends_its_event_then_calls_the_failure_callback(string failure, string line, string analytics, string heard)
+    {
+        if (failure == "load")
+        {
+            AdSimulatorSettings.FillRate = 0;
+        }
+
+        _run.Start();
+        _run.Host.AdvanceSeconds(failure == "load" ? 0.6f : 1.1f);
+        if (failure == "display")
+        {
+            AdSimulatorSettings.InjectedShowError = AdErrorCode.NoActivity;
+        }
+
+        _run.Mark();
+        _run.Ads.ShowRewardedAd(Placement, Grant, e => Log.Info("Failure heard: " + e));
+        _run.RunUntilLogged(line, 1f);
+
+        var lines = _run.NewAllLines();
+        var at = Array.IndexOf(lines, line);
+        Assert.Equal([line, analytics, heard], lines[at..(at + 3)]);
+    }
+
+    public static TheoryData<string, string, string> Reloads => new()
+    {
+        { "interstitial", "Interstitial failed to load with error code: NoFill", "Load Inter ads..." },
+        { "rewarded", "Rewarded ad failed to load with error code: NoFill", "Reward Ads Loading..." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reloads))]
+    public void A_pending_delayed_reload_still_runs_after_a_callers_load_has_filled_in_between(string format, string failure, string reload)
+    {
+        AdSimulatorSettings.FillRate = 0;
+        _run.Start();
+        _run.RunUntilLogged(failure, 2f);
+        var failedAt = _run.TimeOf(failure);
+
+        // Before the back-off's 2 s are up, a caller loads one that fills.
+        _run.Host.AdvanceSeconds(0.4f);
+        AdSimulatorSettings.FillRate = 1;
+        if (format == "interstitial")
+        {
+            _run.Ads.LoadInterstitial();
+        }
+        else
+        {
+            _run.Ads.LoadRewardedAd();
+        }
+
+        _run.Host.AdvanceSeconds(2f);
+        Assert.True(format == "interstitial" ? AdMediationSdk.IsInterstitialReady(AdsServiceRun.InterId) : AdMediationSdk.IsRewardedAdReady(AdsServiceRun.RewardId));
+        Assert.InRange(_run.TimeOf(reload, after: failedAt + 1f) - failedAt, 2.0 - 0.02, 2.0 + 0.02);
+    }
+
     public static TheoryData<string, string, string, string> DisplayFailures => new()
     {
         {

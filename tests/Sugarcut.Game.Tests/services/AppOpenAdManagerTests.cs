@@ -19,12 +19,15 @@ public sealed class AppOpenAdManagerTests : IDisposable
     public void Dispose() => _run.Dispose();
 
     [Theory]
-    [InlineData(19.9, false)]
-    [InlineData(20.0, true)]
-    [InlineData(3600.0, true)]
-    public void Coming_back_shows_the_loaded_app_open_ad_only_after_20_seconds_or_more_away(double secondsAway, bool shown)
+    [InlineData(0, 19.9, false)]
+    [InlineData(0, 20.0, true)]
+    [InlineData(0, 3600.0, true)]
+    [InlineData(600, 19.9, false)]
+    [InlineData(600, 20.0, true)]
+    public void Coming_back_shows_the_loaded_app_open_ad_only_after_20_seconds_or_more_away(double secondsPlayed, double secondsAway, bool shown)
     {
         StartWithAdLoaded();
+        _run.UtcNow += TimeSpan.FromSeconds(secondsPlayed);
         _run.Mark();
 
         ComeBackAfter(secondsAway);
