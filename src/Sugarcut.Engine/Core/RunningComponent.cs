@@ -1,15 +1,15 @@
 namespace Sugarcut.Engine.Core;
 
 /// <summary>
-/// The component whose code the engine is running on this thread: one of its lifecycle calls, a
-/// step of one of its timed sequences or delayed calls, an interface handler on it, or a tween it
-/// made. None outside those (the host's own work, a driver outside the frame loop). A service that
-/// is handed a callback reads it to know who asked, so that the callback can be dropped once the
-/// asker is gone, whatever shape the callback has.
+/// The component whose code the engine is running: one of its lifecycle calls, a step of one of
+/// its timed sequences or delayed calls, an interface handler on it, or a tween it made. None
+/// outside those (the host's own work, a driver outside the frame loop). A service that is handed
+/// a callback reads it to know who asked, so that the callback can be dropped once the asker is
+/// gone, whatever shape the callback has. Main thread only, like all game code: a worker thread
+/// (the dependency check's completion) touches no game state and never enters.
 /// </summary>
 public static class RunningComponent
 {
-    [ThreadStatic]
     private static Component? _current;
 
     public static Component? Current => _current;
