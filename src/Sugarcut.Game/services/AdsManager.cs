@@ -93,7 +93,7 @@ public sealed class AdsManager : ServiceSingleton<AdsManager>
     /// none ready, opens the error panel. <paramref name="rewardSuccessed"/> runs when the reward is
     /// earned; <paramref name="rewardFail"/> when a rewarded advertisement fails to display or to
     /// load while this request is the latest. Neither runs once the component whose code made the
-    /// request is gone (its scene unloaded), nor when it is a method of a destroyed object.
+    /// request is gone (its scene unloaded), nor a callback that is a method of a destroyed object.
     /// </summary>
     public void ShowRewardedAd(string rewardPlacement, Action rewardSuccessed, Action<string>? rewardFail)
     {
@@ -172,7 +172,6 @@ public sealed class AdsManager : ServiceSingleton<AdsManager>
         Enum.IsDefined(errorInfo.Code) ? errorInfo.Code.ToString() : ((int)errorInfo.Code).ToString(CultureInfo.InvariantCulture);
 
     private static double BackOffSeconds(int retryAttempt) => Math.Pow(2, Math.Min(MaxBackOffExponent, retryAttempt));
-
 
     private void OnSdkInitializedEvent(SdkConfiguration sdkConfiguration)
     {
