@@ -14,7 +14,7 @@ internal static class ClipCatalogue
     // it has to stay a faint texture under them, not compete.
     private const double ScrapePeakDbfs = -9.0;
 
-    public static IReadOnlyList<ClipSpec> All { get; } =
+    public static IReadOnlyList<ClipRecipe> All { get; } =
     [
         OneShot("click.wav", 0.04, 0.08, EffectPeakDbfs, ClickSound.Render),
         OneShot("select.wav", 0.09, 0.15, EffectPeakDbfs, SelectSound.Render),
@@ -30,10 +30,10 @@ internal static class ClipCatalogue
         Loop("music_2.wav", LoFiTrack.LoopSamples, MusicPeakDbfs, LoFiTrack.Render),
     ];
 
-    private static ClipSpec OneShot(string fileName, double minSeconds, double maxSeconds, double peakDbfs, Func<double[]> render) =>
+    private static ClipRecipe OneShot(string fileName, double minSeconds, double maxSeconds, double peakDbfs, Func<double[]> render) =>
         new(fileName, Loops: false, minSeconds, maxSeconds, peakDbfs, render);
 
     // A loop must keep the exact length it was composed to: a trimmed or padded loop falls off its beat at the wrap.
-    private static ClipSpec Loop(string fileName, int samples, double peakDbfs, Func<double[]> render) =>
+    private static ClipRecipe Loop(string fileName, int samples, double peakDbfs, Func<double[]> render) =>
         new(fileName, Loops: true, SoundFormat.Seconds(samples), SoundFormat.Seconds(samples), peakDbfs, render);
 }

@@ -23,7 +23,7 @@ internal static class SoundCheck
     public static IReadOnlyList<ClipReport> Verify(string folder) =>
         [.. ClipCatalogue.All.Select(clip => Verify(clip, Path.Combine(folder, clip.FileName)))];
 
-    public static ClipReport Verify(ClipSpec clip, string path)
+    public static ClipReport Verify(ClipRecipe clip, string path)
     {
         if (!File.Exists(path))
         {

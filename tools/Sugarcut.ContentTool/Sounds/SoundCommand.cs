@@ -61,7 +61,7 @@ internal static class SoundCommand
     private static void Generate(string folder)
     {
         Directory.CreateDirectory(folder);
-        foreach (ClipSpec clip in ClipCatalogue.All)
+        foreach (ClipRecipe clip in ClipCatalogue.All)
         {
             double[] samples = clip.Render();
             Signal.Normalise(samples, clip.PeakDbfs);
