@@ -1,194 +1,99 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
+using System.IO.Hashing;
+using System.Text;
+using StbImageSharp;
 
 namespace Sugarcut.ContentTool.Cakes.Imaging;
 
 /// <summary>
-/// Reads the PNG files a shape mask is likely to be: 8-bit greyscale, greyscale with alpha, RGB
-/// or RGBA, non-interlaced. Anything else is refused with a message naming the file, so a mask
-/// saved in an odd format is caught before any cake is generated from it.
+/// Reads a PNG file in any form a paint program saves (greyscale, greyscale with alpha, RGB, RGBA or
+/// palette; 1 to 16 bits per sample; interlaced or not; with ancillary chunks) as 8-bit RGBA.
+/// The chunks are checked first, each length and CRC, because the pixel decoder trusts them: a
+/// damaged or cut-short file is refused with a message naming it instead of read as wrong texels.
 /// </summary>
 internal static class PngDecoder
 {
-    private const int ColourGrey = 0;
-    private const int ColourRgb = 2;
-    private const int ColourGreyAlpha = 4;
-    private const int ColourRgba = 6;
+    /// <summary>Far above any mask or picture the tool reads; refuses a header that would ask for gigabytes.</summary>
+    private const int MaxSide = 16384;
 
     private static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
+    /// <param name="name">How messages name the file.</param>
     public static DecodedPng Decode(byte[] file, string name)
     {
-        if (file.Length < Signature.Length || !file.AsSpan(0, Signature.Length).SequenceEqual(Signature))
+        CheckChunks(file, name);
+        ImageResult decoded;
+        try
+        {
+            decoded = ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException)
+        {
+            string reason = string.IsNullOrWhiteSpace(e.Message) ? string.Empty : $" ({e.Message.Trim()})";
+            throw new CakeContentException($"{name}: PNG image data is damaged{reason}");
+        }
+
+        var image = new RgbaImage(decoded.Width, decoded.Height);
+        decoded.Data.AsSpan(0, image.Pixels.Length).CopyTo(image.Pixels);
+        // A transparency chunk (palette alphas or a clear grey or colour) counts as an alpha channel of the source.
+        return new DecodedPng(image, decoded.SourceComp is ColorComponents.GreyAlpha or ColorComponents.RedGreenBlueAlpha);
+    }
+
+    /// <summary>Walks the chunks from the header to the end marker.</summary>
+    private static void CheckChunks(byte[] file, string name)
+    {
+        if (!file.AsSpan().StartsWith(Signature))
         {
             throw new CakeContentException($"{name}: not a PNG file");
         }
 
-        int width = 0, height = 0, colourType = -1;
-        bool headerSeen = false, endSeen = false;
-        using var compressed = new MemoryStream();
         int position = Signature.Length;
-        while (position < file.Length && !endSeen)
+        while (true)
         {
             if (file.Length - position < 12)
             {
                 throw new CakeContentException($"{name}: PNG file is truncated");
             }
 
-            int length = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(position));
-            if (length < 0 || length > file.Length - position - 12)
+            uint length = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(position));
+            if (length > (uint)(file.Length - position - 12))
             {
                 throw new CakeContentException($"{name}: PNG file is truncated");
             }
 
             ReadOnlySpan<byte> type = file.AsSpan(position + 4, 4);
-            ReadOnlySpan<byte> data = file.AsSpan(position + 8, length);
-            uint storedCrc = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(position + 8 + length));
-            if (storedCrc != Crc32.Compute(type, data))
+            ReadOnlySpan<byte> data = file.AsSpan(position + 8, (int)length);
+            uint stored = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(position + 8 + (int)length));
+            if (Crc32.HashToUInt32(file.AsSpan(position + 4, 4 + (int)length)) != stored)
             {
-                throw new CakeContentException($"{name}: PNG chunk {System.Text.Encoding.ASCII.GetString(type)} is damaged (CRC mismatch)");
+                throw new CakeContentException($"{name}: PNG chunk {Encoding.ASCII.GetString(type)} is damaged (CRC mismatch)");
             }
 
-            if (type.SequenceEqual("IHDR"u8))
+            if (position == Signature.Length)
             {
-                (width, height, colourType) = ReadHeader(data, name);
-                headerSeen = true;
-            }
-            else if (type.SequenceEqual("IDAT"u8))
-            {
-                compressed.Write(data);
+                CheckHeader(type, data, name);
             }
             else if (type.SequenceEqual("IEND"u8))
             {
-                endSeen = true;
-            }
-            else if ((type[0] & 0x20) == 0)
-            {
-                throw new CakeContentException($"{name}: unsupported PNG (critical chunk {System.Text.Encoding.ASCII.GetString(type)}); save it as 8-bit greyscale, RGB or RGBA");
+                return;
             }
 
-            position += length + 12;
+            position += 12 + (int)length;
         }
-
-        if (!headerSeen || compressed.Length == 0)
-        {
-            throw new CakeContentException($"{name}: PNG file has no image data");
-        }
-
-        byte[] raw = Inflate(compressed, name);
-        bool hasAlpha = colourType is ColourGreyAlpha or ColourRgba;
-        return new DecodedPng(Unfilter(raw, width, height, colourType, name), hasAlpha);
     }
 
-    private static (int Width, int Height, int ColourType) ReadHeader(ReadOnlySpan<byte> data, string name)
+    private static void CheckHeader(ReadOnlySpan<byte> type, ReadOnlySpan<byte> data, string name)
     {
-        if (data.Length != 13)
+        if (!type.SequenceEqual("IHDR"u8) || data.Length != 13)
         {
             throw new CakeContentException($"{name}: PNG header is malformed");
         }
 
         int width = BinaryPrimitives.ReadInt32BigEndian(data);
         int height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-        int bitDepth = data[8];
-        int colourType = data[9];
-        int interlace = data[12];
-        bool knownColour = colourType is ColourGrey or ColourRgb or ColourGreyAlpha or ColourRgba;
-        if (width <= 0 || height <= 0 || width > 16384 || height > 16384)
+        if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide)
         {
             throw new CakeContentException($"{name}: PNG size {width}x{height} is not usable");
         }
-
-        if (bitDepth != 8 || !knownColour || interlace != 0 || data[10] != 0 || data[11] != 0)
-        {
-            throw new CakeContentException(
-                $"{name}: unsupported PNG (bit depth {bitDepth}, colour type {colourType}, interlace {interlace}); save it as 8-bit greyscale, RGB or RGBA without interlacing");
-        }
-
-        return (width, height, colourType);
-    }
-
-    private static byte[] Inflate(MemoryStream compressed, string name)
-    {
-        compressed.Position = 0;
-        try
-        {
-            using var zlib = new ZLibStream(compressed, CompressionMode.Decompress);
-            using var raw = new MemoryStream();
-            zlib.CopyTo(raw);
-            return raw.ToArray();
-        }
-        catch (InvalidDataException)
-        {
-            throw new CakeContentException($"{name}: PNG image data is damaged");
-        }
-    }
-
-    private static RgbaImage Unfilter(byte[] raw, int width, int height, int colourType, string name)
-    {
-        int channels = colourType switch
-        {
-            ColourGrey => 1,
-            ColourGreyAlpha => 2,
-            ColourRgb => 3,
-            _ => 4,
-        };
-        int stride = width * channels;
-        if (raw.Length < (stride + 1) * height)
-        {
-            throw new CakeContentException($"{name}: PNG image data is shorter than its {width}x{height} size");
-        }
-
-        var previous = new byte[stride];
-        var current = new byte[stride];
-        var image = new RgbaImage(width, height);
-        for (int y = 0; y < height; y++)
-        {
-            int offset = y * (stride + 1);
-            byte filter = raw[offset];
-            if (filter > 4)
-            {
-                throw new CakeContentException($"{name}: PNG row {y} has an unknown filter {filter}");
-            }
-
-            for (int i = 0; i < stride; i++)
-            {
-                int left = i >= channels ? current[i - channels] : 0;
-                int up = previous[i];
-                int upLeft = i >= channels ? previous[i - channels] : 0;
-                int predictor = filter switch
-                {
-                    0 => 0,
-                    1 => left,
-                    2 => up,
-                    3 => (left + up) >> 1,
-                    _ => PngFilters.Paeth(left, up, upLeft),
-                };
-                current[i] = (byte)(raw[offset + 1 + i] + predictor);
-            }
-
-            for (int x = 0; x < width; x++)
-            {
-                int s = x * channels;
-                switch (colourType)
-                {
-                    case ColourGrey:
-                        image.Set(x, y, current[s], current[s], current[s], 255);
-                        break;
-                    case ColourGreyAlpha:
-                        image.Set(x, y, current[s], current[s], current[s], current[s + 1]);
-                        break;
-                    case ColourRgb:
-                        image.Set(x, y, current[s], current[s + 1], current[s + 2], 255);
-                        break;
-                    default:
-                        image.Set(x, y, current[s], current[s + 1], current[s + 2], current[s + 3]);
-                        break;
-                }
-            }
-
-            (previous, current) = (current, previous);
-        }
-
-        return image;
     }
 }
