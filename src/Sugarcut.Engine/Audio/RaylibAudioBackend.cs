@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Logging;
 
 namespace Sugarcut.Engine.Audio;
@@ -25,6 +26,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the process's audio device on first use.</summary>
     public RaylibAudioBackend()
     {
+        RaylibTraceLog.Install();
         lock (DeviceGate)
         {
             if (!_deviceOpened)

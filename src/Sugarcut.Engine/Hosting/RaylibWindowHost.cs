@@ -88,7 +88,7 @@ public sealed class RaylibWindowHost
             throw new RaylibWindowUnavailableException(problem + ".");
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTraceLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())

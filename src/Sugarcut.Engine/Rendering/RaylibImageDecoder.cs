@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Sugarcut.Engine.Hosting;
 
 namespace Sugarcut.Engine.Rendering;
 
@@ -11,6 +12,7 @@ internal static class RaylibImageDecoder
     public static unsafe (int Width, int Height, byte[] Rgba) Decode(string fullPath)
     {
         // raylib keeps global state in its loaders; one decode at a time.
+        RaylibTraceLog.Install();
         lock (Gate)
         {
             var image = Raylib.LoadImage(fullPath);
