@@ -16,7 +16,8 @@ namespace Sugarcut.Engine.Rendering;
 /// sorting order, in each the objects depth first in sibling order, inactive ones skipped, canvas
 /// group opacity multiplied down the tree, scroll areas clipping what is under them. Plain colour
 /// rectangles are rounded with a smooth-edged disc texture cut in nine; texts are rasterised once
-/// per font and pixel size and drawn glyph by glyph, snapped to whole pixels when not rotated.
+/// per font and pixel size (see <see cref="FontAsset.RasterFor"/>) and drawn glyph by glyph,
+/// snapped to whole pixels when not rotated.
 /// Needs an open window.
 /// </summary>
 public static class RaylibUiRenderer
@@ -27,7 +28,7 @@ public static class RaylibUiRenderer
     // y-up rectangle space to the y-down space raylib draws textures and glyphs in.
     private static readonly Matrix3x2 FlipY = new(1f, 0f, 0f, -1f, 0f, 0f);
 
-    private static readonly Dictionary<(string Path, int PixelHeight), FontEntry> Fonts = new();
+    private static readonly Dictionary<(string Path, int PixelSize), FontEntry> Fonts = new();
     private static readonly List<TextLine> Lines = new();
     private static readonly ScreenRect[] Clips = new ScreenRect[ClipCapacity];
     private static int _clipDepth;
@@ -357,10 +358,10 @@ public static class RaylibUiRenderer
             return;
         }
 
-        // Raylib sizes a font by ascender-to-descender height; the text's size is one em.
+        // The text's size is one em; raster sizes are chosen by ascender-to-descender height.
         var height = size * asset.HeightPerEm;
-        var entry = GetFont(asset, FontAsset.RasterHeight(height * _canvasScale));
-        var glyphs = new GlyphAdvances(entry, height / entry.Font.BaseSize);
+        var entry = GetFont(asset, asset.RasterFor(FontAsset.RasterHeight(height * _canvasScale)));
+        var glyphs = new GlyphAdvances(entry, size / asset.UnitsPerEm / entry.Raster.PixelsPerUnit);
         TextWrapper.Wrap(value, layout.Width, ref glyphs, Lines);
 
         var lineHeight = size * asset.LineHeightPerEm;
@@ -433,17 +434,17 @@ public static class RaylibUiRenderer
         }
     }
 
-    private static FontEntry GetFont(FontAsset asset, int pixelHeight)
+    private static FontEntry GetFont(FontAsset asset, FontRaster raster)
     {
-        if (Fonts.TryGetValue((asset.FullPath, pixelHeight), out var entry))
+        if (Fonts.TryGetValue((asset.FullPath, raster.PixelSize), out var entry))
         {
             return entry;
         }
 
-        var font = Raylib.LoadFontEx(asset.FullPath, pixelHeight, FontAsset.RasterCodepoints, FontAsset.RasterCodepoints.Length);
+        var font = Raylib.LoadFontFromMemory(".ttf", asset.RasterFile(raster), raster.PixelSize, FontAsset.RasterCodepoints, FontAsset.RasterCodepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        entry = new FontEntry(font);
-        Fonts[(asset.FullPath, pixelHeight)] = entry;
+        entry = new FontEntry(font, raster, asset.Ascender);
+        Fonts[(asset.FullPath, raster.PixelSize)] = entry;
         return entry;
     }
 
@@ -576,9 +577,11 @@ public static class RaylibUiRenderer
         private readonly Dictionary<int, int> _index = new();
         private readonly int _fallback;
 
-        public FontEntry(Font font)
+        public FontEntry(Font font, FontRaster raster, int ascender)
         {
             Font = font;
+            Raster = raster;
+            BaselineShift = (ascender * raster.PixelsPerUnit) - raster.BaselinePixels;
             for (var i = 0; i < font.GlyphCount; i++)
             {
                 _index[font.Glyphs[i].Value] = i;
@@ -588,6 +591,14 @@ public static class RaylibUiRenderer
         }
 
         public Font Font { get; }
+
+        public FontRaster Raster { get; }
+
+        /// <summary>
+        /// Raster pixels from where raylib put the baseline (below its widened ascender) to where the
+        /// text's lines put it (below the font's own ascender).
+        /// </summary>
+        public float BaselineShift { get; }
 
         public int IndexOf(int codepoint) => _index.TryGetValue(codepoint, out var i) ? i : _fallback;
 
@@ -621,7 +632,7 @@ public static class RaylibUiRenderer
             var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + (2f * pad), rec.Height + (2f * pad));
             var dest = new Rectangle(
                 position.X + ((glyph.OffsetX - pad) * scale),
-                position.Y + ((glyph.OffsetY - pad) * scale),
+                position.Y + ((glyph.OffsetY + entry.BaselineShift - pad) * scale),
                 source.Width * scale,
                 source.Height * scale);
             if (toScreen)

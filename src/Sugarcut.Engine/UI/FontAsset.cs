@@ -18,14 +18,21 @@ public sealed class FontAsset
     /// </summary>
     internal static readonly int[] RasterCodepoints = BuildRasterCodepoints();
 
-    private FontAsset(string contentPath, string fullPath, int unitsPerEm, int ascender, int descender, int lineGap)
+    private readonly byte[] _file;
+    private readonly int _hhea;
+
+    private FontAsset(string contentPath, string fullPath, byte[] file, int hhea, int unitsPerEm, int ascender, int descender, int lineGap, int glyphTop, int glyphBottom)
     {
         ContentPath = contentPath;
         FullPath = fullPath;
+        _file = file;
+        _hhea = hhea;
         UnitsPerEm = unitsPerEm;
         Ascender = ascender;
         Descender = descender;
         LineGap = lineGap;
+        GlyphTop = glyphTop;
+        GlyphBottom = glyphBottom;
     }
 
     public string ContentPath { get; }
@@ -41,6 +48,12 @@ public sealed class FontAsset
     public int Descender { get; }
 
     public int LineGap { get; }
+
+    /// <summary>The highest point of any glyph above the baseline, in font units (the font header's box).</summary>
+    public int GlyphTop { get; }
+
+    /// <summary>The lowest point of any glyph, in font units; negative below the baseline.</summary>
+    public int GlyphBottom { get; }
 
     /// <summary>Ascender to descender, per em: what a glyph rasteriser calls the pixel height of one em.</summary>
     public float HeightPerEm => (Ascender - Descender) / (float)UnitsPerEm;
@@ -62,6 +75,41 @@ public sealed class FontAsset
 
         var step = p <= 96 ? 4 : 8;
         return Math.Min((p + step - 1) / step * step, 512);
+    }
+
+    /// <summary>
+    /// How a renderer asks raylib for glyphs at a raster height (pixels from ascender to descender,
+    /// see <see cref="RasterHeight"/>). raylib scales a font so that its ascender-to-descender
+    /// height is the size it is given, and packs its atlas in rows that high: a glyph reaching past
+    /// those lines (the stacked Vietnamese accents, ģ) would run into the next row. So the font it
+    /// gets has its ascender and descender moved out past every glyph, with a pixel of rounding to
+    /// spare at each end, and a size that gives at least the raster height's pixels per font unit.
+    /// </summary>
+    public FontRaster RasterFor(int rasterHeight)
+    {
+        var pixelsPerUnit = rasterHeight / (float)(Ascender - Descender);
+        var top = Math.Max(GlyphTop, Ascender);
+        var extent = top - Math.Min(GlyphBottom, Descender);
+
+        // A glyph's bitmap spans its height in pixels and up to one more pixel at either end.
+        var size = (int)MathF.Ceiling(extent * pixelsPerUnit) + 2;
+        var span = Span(extent, size);
+        while (size / (float)span < pixelsPerUnit)
+        {
+            span = Span(extent, ++size);
+        }
+
+        var ascender = top + ((span - extent + 1) / 2);
+        return new FontRaster(size, ascender, ascender - span);
+    }
+
+    /// <summary>The font file with the ascender and descender of <paramref name="raster"/>, for raylib's rasteriser.</summary>
+    public byte[] RasterFile(FontRaster raster)
+    {
+        var file = (byte[])_file.Clone();
+        BinaryPrimitives.WriteInt16BigEndian(file.AsSpan(_hhea + 4), checked((short)raster.Ascender));
+        BinaryPrimitives.WriteInt16BigEndian(file.AsSpan(_hhea + 6), checked((short)raster.Descender));
+        return file;
     }
 
     public static FontAsset Load(string fullPath, string contentPath)
@@ -113,15 +161,20 @@ public sealed class FontAsset
         var ascender = BinaryPrimitives.ReadInt16BigEndian(data[(hhea + 4)..]);
         var descender = BinaryPrimitives.ReadInt16BigEndian(data[(hhea + 6)..]);
         var lineGap = BinaryPrimitives.ReadInt16BigEndian(data[(hhea + 8)..]);
+        var glyphBottom = BinaryPrimitives.ReadInt16BigEndian(data[(head + 38)..]);
+        var glyphTop = BinaryPrimitives.ReadInt16BigEndian(data[(head + 42)..]);
         if (unitsPerEm == 0 || ascender <= descender)
         {
             throw new InvalidDataException($"Font '{contentPath}' has unusable vertical metrics.");
         }
 
-        return new FontAsset(contentPath, fullPath, unitsPerEm, ascender, descender, lineGap);
+        return new FontAsset(contentPath, fullPath, bytes, hhea, unitsPerEm, ascender, descender, lineGap, glyphTop, glyphBottom);
     }
 
     public override string ToString() => ContentPath;
+
+    /// <summary>Font units from ascender to descender that give <paramref name="extent"/> two pixels to spare in <paramref name="size"/>.</summary>
+    private static int Span(int extent, int size) => (int)Math.Ceiling(extent * size / (double)(size - 2));
 
     private static int[] BuildRasterCodepoints()
     {

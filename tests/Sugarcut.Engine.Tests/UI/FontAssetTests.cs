@@ -66,4 +66,47 @@ public sealed class FontAssetTests
     {
         Assert.Equal(expected, FontAsset.RasterHeight(pixels));
     }
+
+    /// <summary>
+    /// raylib warns, and its atlas rows overlap, when a glyph's bitmap is taller than the size it
+    /// was given. The bitmap box rounds a glyph's top up and its bottom down to whole pixels at the
+    /// raster's scale, so the box of the font's own extremes (which holds every glyph) must fit.
+    /// </summary>
+    [Theory]
+    [InlineData("fonts/Comfortaa-Bold.ttf")]
+    [InlineData("fonts/Comfortaa-Regular.ttf")]
+    public void Every_raster_holds_the_tallest_glyph_at_no_less_than_the_asked_resolution(string path)
+    {
+        var font = AssetCache.Load<FontAsset>(path);
+        Assert.True(font.GlyphTop > font.Ascender && font.GlyphBottom < font.Descender, "The font has no glyph past its ascender or descender to test with.");
+        for (var height = 6; height <= 512; height++)
+        {
+            var raster = font.RasterFor(height);
+            var scale = raster.PixelsPerUnit;
+            var box = (int)MathF.Ceiling(-font.GlyphBottom * scale) - (int)MathF.Floor(-font.GlyphTop * scale);
+            Assert.True(box <= raster.PixelSize, $"Raster height {height}: glyphs up to {box} px tall in a {raster.PixelSize} px size.");
+            Assert.True(scale >= height / (float)(font.Ascender - font.Descender), $"Raster height {height}: drawn coarser than asked.");
+        }
+    }
+
+    [Fact]
+    public void The_raster_file_carries_the_widened_extent_and_the_layout_keeps_the_font_own()
+    {
+        var font = AssetCache.Load<FontAsset>(FontAsset.DefaultPath);
+        var raster = font.RasterFor(27);
+        var file = Path.Combine(Path.GetTempPath(), $"sugarcut-font-{Guid.NewGuid():N}.ttf");
+        File.WriteAllBytes(file, font.RasterFile(raster));
+        try
+        {
+            var widened = FontAsset.Load(file, "fonts/widened.ttf");
+
+            Assert.Equal((raster.Ascender, raster.Descender), (widened.Ascender, widened.Descender));
+            Assert.Equal((font.UnitsPerEm, font.LineGap, font.GlyphTop, font.GlyphBottom), (widened.UnitsPerEm, widened.LineGap, widened.GlyphTop, widened.GlyphBottom));
+            Assert.Equal((881, -234), (font.Ascender, font.Descender));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }
