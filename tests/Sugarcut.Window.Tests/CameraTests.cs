@@ -40,6 +40,52 @@ public sealed class CameraTests
         Assert.Equal(screen[1], back.Y, 2);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 0.35f, 0f)]
+    [InlineData(-0.2f, 0.3f, 25f)]
+    public void TheShiftedFrustumThatDrawsIsTheOneThatPicks(float shiftX, float shiftY, float yaw)
+    {
+        var camera = MakeCamera(new Vector3(0.5f, 6f, -4f), new Vector3(0, yaw, 0), 55);
+        camera.LensShift = new Vector2(shiftX, shiftY);
+        camera.Near = 0.3f;
+        var (left, right, bottom, top) = camera.NearPlane(new Vector2(540, 960));
+
+        foreach (var pixel in new Vector2[] { new(270, 480), new(0, 0), new(540, 960), new(123, 777) })
+        {
+            // Picking: the point on a plane ahead that this pixel's ray meets.
+            var world = camera.ScreenToWorldOnPlane(pixel, 5f);
+
+            // Drawing: that point through the off-centre frustum the renderer loads.
+            var view = Vector3.Transform(world - camera.Transform.Position, Quaternion.Inverse(camera.Transform.Rotation));
+            var ndcX = ((2f * view.X * camera.Near / view.Z) - (right + left)) / (right - left);
+            var ndcY = ((2f * view.Y * camera.Near / view.Z) - (top + bottom)) / (top - bottom);
+            var drawn = new Vector2((ndcX + 1f) * 270f, (1f - ndcY) * 480f);
+
+            Assert.Equal(pixel.X, drawn.X, 2);
+            Assert.Equal(pixel.Y, drawn.Y, 2);
+            var back = camera.WorldToScreenPoint(world).ScreenPixel;
+            Assert.Equal(pixel.X, back.X, 2);
+            Assert.Equal(pixel.Y, back.Y, 2);
+        }
+    }
+
+    [Fact]
+    public void AShiftMovesTheFrameButKeepsAFacingPlaneAtOneScale()
+    {
+        var camera = MakeCamera(new Vector3(0, 0, -4), Vector3.Zero, 60);
+        var a = new Vector3(-1f, 2f, 5f);
+        var b = new Vector3(1.5f, -1f, 5f);
+        var centred = camera.WorldToScreenPoint(b).ScreenPixel - camera.WorldToScreenPoint(a).ScreenPixel;
+
+        camera.LensShift = new Vector2(0f, 0.25f);
+
+        Assert.Equal(480f + 240f, camera.WorldToScreenPoint(new Vector3(0, 0, 5)).ScreenPixel.Y, 2);
+        var shifted = camera.WorldToScreenPoint(b).ScreenPixel - camera.WorldToScreenPoint(a).ScreenPixel;
+        Assert.Equal(centred.X, shifted.X, 3);
+        Assert.Equal(centred.Y, shifted.Y, 3);
+    }
+
     [Fact]
     public void TheRayStartsOnTheNearPlaneAndHasUnitLength()
     {

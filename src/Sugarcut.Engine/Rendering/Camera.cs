@@ -8,6 +8,9 @@ namespace Sugarcut.Engine.Rendering;
 /// A perspective camera. It looks along its transform's forward axis (+z at rest, y up); the
 /// world is left-handed, like common engines. Screen points are game-screen pixels, origin top
 /// left, y down, for the world's <see cref="GameWorld.ScreenSize"/>.
+/// <para>A lens shift moves the frame off the view axis without turning the camera (an off-axis
+/// frustum): planes facing the camera keep a uniform scale across the whole screen while the frame
+/// shows more to one side. Drawing and picking both go through <see cref="NearPlane"/>.</para>
 /// </summary>
 public sealed class Camera : Component
 {
@@ -27,6 +30,10 @@ public sealed class Camera : Component
 
     [SceneField]
     private bool _isMain = true;
+
+    /// <summary>Frame offset in fractions of the frame's size: (0, 0.5) shows half a frame higher.</summary>
+    [SceneField]
+    private Vector2 _lensShift;
 
     /// <summary>The first live, enabled main camera of the running world, or null.</summary>
     public static Camera? Main => GameWorld.HasCurrent ? MainOf(GameWorld.Current) : null;
@@ -63,6 +70,13 @@ public sealed class Camera : Component
         set => _isMain = value;
     }
 
+    /// <summary>Frame offset in fractions of the frame's size (x to the right, y up); zero is a centred frame.</summary>
+    public Vector2 LensShift
+    {
+        get => _lensShift;
+        set => _lensShift = value;
+    }
+
     /// <summary>The first live, enabled main camera of <paramref name="world"/>, in creation order.</summary>
     public static Camera? MainOf(GameWorld world)
     {
@@ -89,21 +103,31 @@ public sealed class Camera : Component
     }
 
     /// <summary>
+    /// The frustum's sides on the near plane, in view units (x right, y up), for a screen of
+    /// <paramref name="screenSize"/> pixels: what the renderer's projection is built from.
+    /// </summary>
+    public (float Left, float Right, float Bottom, float Top) NearPlane(Vector2 screenSize)
+    {
+        var (halfWidth, halfHeight) = HalfExtents(screenSize);
+        var near = MathF.Max(_near, 1e-4f);
+        var centreX = 2f * _lensShift.X * halfWidth;
+        var centreY = 2f * _lensShift.Y * halfHeight;
+        return (near * (centreX - halfWidth), near * (centreX + halfWidth), near * (centreY - halfHeight), near * (centreY + halfHeight));
+    }
+
+    /// <summary>
     /// The ray through a screen point: its origin on the near plane and its unit direction, in
     /// world space.
     /// </summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screenPixel)
     {
-        var screen = SceneObject.World.ScreenSize;
-        var width = MathF.Max(screen.X, 1f);
-        var height = MathF.Max(screen.Y, 1f);
-        var ndcX = (2f * screenPixel.X / width) - 1f;
-        var ndcY = 1f - (2f * screenPixel.Y / height);
-        var tanHalf = MathF.Tan(_fieldOfView * 0.5f * Deg2Rad);
-        var local = new Vector3(ndcX * tanHalf * (width / height), ndcY * tanHalf, 1f);
+        var screen = ScreenSize();
+        var (halfWidth, halfHeight) = HalfExtents(screen);
+        var ndcX = (2f * screenPixel.X / screen.X) - 1f;
+        var ndcY = 1f - (2f * screenPixel.Y / screen.Y);
+        var local = new Vector3((ndcX + (2f * _lensShift.X)) * halfWidth, (ndcY + (2f * _lensShift.Y)) * halfHeight, 1f);
 
-        var rotation = Transform.Rotation;
-        var through = Vector3.Transform(local, rotation);
+        var through = Vector3.Transform(local, Transform.Rotation);
         return (Transform.Position + (through * _near), Vector3.Normalize(through));
     }
 
@@ -126,17 +150,29 @@ public sealed class Camera : Component
     /// <summary>The screen point (game-screen pixels) a world point projects to, and its depth along the view.</summary>
     public (Vector2 ScreenPixel, float Depth) WorldToScreenPoint(Vector3 world)
     {
-        var screen = SceneObject.World.ScreenSize;
+        var screen = ScreenSize();
         var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
         if (local.Z <= 1e-6f)
         {
             return (new Vector2(float.NaN, float.NaN), local.Z);
         }
 
-        var tanHalf = MathF.Tan(_fieldOfView * 0.5f * Deg2Rad);
-        var aspect = MathF.Max(screen.X, 1f) / MathF.Max(screen.Y, 1f);
-        var ndcX = local.X / (local.Z * tanHalf * aspect);
-        var ndcY = local.Y / (local.Z * tanHalf);
+        var (halfWidth, halfHeight) = HalfExtents(screen);
+        var ndcX = (local.X / (local.Z * halfWidth)) - (2f * _lensShift.X);
+        var ndcY = (local.Y / (local.Z * halfHeight)) - (2f * _lensShift.Y);
         return (new Vector2((ndcX + 1f) * 0.5f * screen.X, (1f - ndcY) * 0.5f * screen.Y), local.Z);
+    }
+
+    private Vector2 ScreenSize()
+    {
+        var screen = SceneObject.World.ScreenSize;
+        return new Vector2(MathF.Max(screen.X, 1f), MathF.Max(screen.Y, 1f));
+    }
+
+    /// <summary>Half the frame's width and height at one unit along the view, before any shift.</summary>
+    private (float HalfWidth, float HalfHeight) HalfExtents(Vector2 screen)
+    {
+        var tanHalf = MathF.Tan(_fieldOfView * 0.5f * Deg2Rad);
+        return (tanHalf * MathF.Max(screen.X, 1f) / MathF.Max(screen.Y, 1f), tanHalf);
     }
 }

@@ -114,14 +114,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
         Raylib.BeginMode3D(view);
 
-        // BeginMode3D uses raylib's fixed clip distances; the camera's own near and far replace them.
+        // BeginMode3D uses raylib's fixed clip distances and a centred frame; the camera's own
+        // frustum (near, far and lens shift) replaces it, the same one picking uses.
+        var (left, right, bottom, top) = camera.NearPlane(new Vector2(width, height));
         var near = Math.Max(camera.Near, 1e-4);
         var far = Math.Max(camera.Far, near + 1e-3);
-        var top = near * Math.Tan(camera.FieldOfView * 0.5 * Math.PI / 180.0);
-        var right = top * width / Math.Max(height, 1);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.Frustum(-right, right, -top, top, near, far);
+        Rlgl.Frustum(left, right, bottom, top, near, far);
         Rlgl.MatrixMode(MatrixMode.ModelView);
 
         foreach (var pass in SolidPasses)
