@@ -10,5 +10,6 @@ internal static class EngineAssetLoaders
         AssetCache.RegisterLoader((full, content) => Audio.AudioClip.FromFile(full, content));
         AssetCache.RegisterLoader((full, content) => Scenes.SceneTemplate.Read(full, content));
         AssetCache.RegisterLoader((full, content) => UI.FontAsset.Load(full, content));
+        AssetCache.RegisterLoader(Rendering.MeshFile.Read);
     }
 }

@@ -16,6 +16,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private static readonly Color NoCameraBackground = new(0x14, 0x21, 0x3D, 0xFF);
 
     private readonly RaylibSpriteBatch _sprites = new();
+    private readonly RaylibMeshPass _meshes = new();
     private RenderTexture2D _target;
     private bool _hasTarget;
     private string? _screenshotPath;
@@ -23,8 +24,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>The window's layout; the host sets it every frame before rendering.</summary>
     public RaylibLetterbox Letterbox { get; set; } = RaylibLetterbox.Fit(540, 960);
 
-    /// <summary>Solid geometry drawn in the world pass before the sprites (meshes, figures).</summary>
-    public List<IRaylibWorldPass> SolidPasses { get; } = new();
+    /// <summary>Solid geometry drawn in the world pass before the sprites; the meshes' pass comes first.</summary>
+    public List<IRaylibWorldPass> SolidPasses { get; }
+
+    public RaylibRenderer() => SolidPasses = [_meshes];
+
+    /// <summary>Meshes drawn in the last frame.</summary>
+    public int MeshesDrawn => _meshes.DrawnLastFrame;
 
     /// <summary>Frames drawn since this renderer was made.</summary>
     public long FramesDrawn { get; private set; }
@@ -80,9 +86,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         FramesDrawn++;
     }
 
-    /// <summary>Frees the off-screen target; call before the window closes. A later frame makes a new one.</summary>
+    /// <summary>Frees the off-screen target, the mesh shader and the GPU meshes; call before the window closes. A later frame makes new ones.</summary>
     public void Dispose()
     {
+        _meshes.Dispose();
         if (_hasTarget)
         {
             Raylib.UnloadRenderTexture(_target);
