@@ -7,6 +7,9 @@ public static class RandomSource
 
     public static void Seed(int seed) => _random = new Random(seed);
 
+    /// <summary>Draws from <paramref name="source"/> from now on (a test's scripted draws).</summary>
+    public static void Use(Random source) => _random = source ?? throw new ArgumentNullException(nameof(source));
+
     /// <summary>An integer in [minInclusive, maxExclusive).</summary>
     public static int Range(int minInclusive, int maxExclusive) => maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
 

@@ -110,7 +110,9 @@ public sealed partial class Tween
                 break;
             case TweenKind.LookAt:
                 _fromRotation = t!.Rotation;
-                _toRotation = Transform.LookRotation(AsVector3(_to) - t.Position, Vector3.UnitY);
+                // A point where the transform already stands gives no direction: it keeps facing as it does.
+                var towards = AsVector3(_to) - t.Position;
+                _toRotation = towards.LengthSquared() < 1e-12f ? _fromRotation : Transform.LookRotation(towards, Vector3.UnitY);
                 break;
             case TweenKind.Color:
                 _from = _colorTarget!.Color;

@@ -145,6 +145,19 @@ public sealed class TweenTests : IDisposable
         AssertClose(new Vector4(0f, 1f, 0f, 0f), new Vector4(t.Up, 0f));
     }
 
+    [Fact]
+    public void Look_at_the_point_it_stands_on_keeps_the_way_it_faces()
+    {
+        var t = World.CreateObject("Guard").Transform;
+        t.Position = new Vector3(2f, 0f, 5f);
+        t.EulerAngles = new Vector3(0f, 120f, 0f);
+
+        t.TweenLookAt(t.Position, 0.5f);
+        _host.Step(40);
+
+        Assert.Equal(120f, Yaw(t.Forward), 0.01f);
+    }
+
     [Theory]
     [InlineData(15f, 1f, 1f)]
     [InlineData(4f, 0f, 0f)]
