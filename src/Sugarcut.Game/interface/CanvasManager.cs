@@ -1,5 +1,6 @@
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Scenes;
+using Sugarcut.Engine.Sequences;
 using Sugarcut.Engine.UI;
 using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Gameplay;
@@ -29,6 +30,12 @@ public sealed class CanvasManager : Singleton<CanvasManager>
     [SceneField]
     private Text? _txtDebug;
 
+    [SceneField]
+    private SceneObject? _deathPanel;
+
+    // Kept after the sequence has run: until the next hide, a second show request does nothing.
+    private SequenceHandle? _delayShowDeathPanel_timer;
+
     /// <summary>How much of the outer cake is gone; the bar shows it clamped to 0..1.</summary>
     public void UpdateImageGameBarPercent(float fill) => _imgGameBar.FillAmount = fill;
 
@@ -37,6 +44,27 @@ public sealed class CanvasManager : Singleton<CanvasManager>
         if (_txtDebug != null)
         {
             _txtDebug.Value = log;
+        }
+    }
+
+    /// <summary>Shows the death panel <paramref name="timeDelay"/> seconds from now, at most once until it is hidden; false hides it at once.</summary>
+    public void ShowDeathPanel(bool isShow, float timeDelay)
+    {
+        if (isShow)
+        {
+            _delayShowDeathPanel_timer ??= StartSequence(DelayShowDeathPanel(timeDelay));
+            return;
+        }
+
+        if (_delayShowDeathPanel_timer is not null)
+        {
+            StopSequence(_delayShowDeathPanel_timer);
+            _delayShowDeathPanel_timer = null;
+        }
+
+        if (_deathPanel != null)
+        {
+            _deathPanel.SetActive(false);
         }
     }
 
@@ -67,6 +95,15 @@ public sealed class CanvasManager : Singleton<CanvasManager>
     }
 
     public void GameplayPanelBtnHome_Click() => GotoMainMenuScenes();
+
+    private IEnumerator<Wait> DelayShowDeathPanel(float timeDelay)
+    {
+        yield return Wait.Seconds(timeDelay);
+        if (_deathPanel != null)
+        {
+            _deathPanel.SetActive(true);
+        }
+    }
 
     private void GotoMainMenuScenes()
     {
