@@ -13,6 +13,7 @@ internal static class Program
           shapes ...             work with cake shape masks
           adart [--content DIR]  paint the house advertisements' pictures
           textures [--content DIR]  paint the game scene's props
+          figures [--content DIR]   build the guards, the watcher and the room as meshes and templates
         """;
 
     private static int Main(string[] args)
@@ -36,6 +37,8 @@ internal static class Program
                 return Ads.AdArtCommand.Run(rest);
             case "textures":
                 return Textures.TextureCommand.Run(rest);
+            case "figures":
+                return Figures.FigureCommand.Run(rest);
             case "help" or "-h" or "--help":
                 Console.WriteLine(Usage);
                 return 0;
