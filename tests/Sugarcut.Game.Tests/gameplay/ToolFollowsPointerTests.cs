@@ -7,8 +7,11 @@ namespace Sugarcut.Game.Tests.Gameplay;
 /// <summary>The tool under the finger in the shipped game scene: it travels on screen exactly as far as the pointer.</summary>
 public sealed class ToolFollowsPointerTests
 {
-    [Fact]
-    public void Every_pointer_move_over_the_cake_moves_the_drawn_tool_by_the_same_pixels()
+    [Theory]
+    [InlineData(0f, -1.1f)]
+    [InlineData(-1.5f, 2.5f)]
+    [InlineData(2f, 0.5f)]
+    public void Every_pointer_move_over_the_cake_moves_the_drawn_tool_by_the_same_pixels(float pressX, float pressY)
     {
         using var run = new GameSceneRun();
         PlayerPrefManager.CheatBatTu = true;
@@ -16,9 +19,9 @@ public sealed class ToolFollowsPointerTests
         // The tool's own place (the carving point its pictures hang from; their scrape animation rides on it).
         Vector2 Drawn() => camera.WorldToScreenPoint(run.Hand.Transform.Position).ScreenPixel;
 
-        // The finger takes the tool where it rests, then sweeps it over the cake: up the middle,
-        // round the rim and across, in strokes of every direction.
-        var start = camera.WorldToScreenPoint(run.Hand.Transform.Position).ScreenPixel;
+        // The finger lands away from the tool's point (on the hand's picture, or on the cake; the tool
+        // keeps that distance), then sweeps over the cake: up the middle, round the rim and across.
+        var start = camera.WorldToScreenPoint(run.Hand.Transform.Position + new Vector3(pressX, pressY, 0f)).ScreenPixel;
         Vector2[] path = [start, run.OnCake(0f, 0f), run.OnCake(-2.3f, 1.2f), run.OnCake(0f, 2.4f), run.OnCake(2.3f, 1f), run.OnCake(2f, -1.8f), run.OnCake(-1.5f, -2f), run.OnCake(0.5f, 0.3f)];
         run.Host.Touches.Press(start);
         run.Host.Step();
