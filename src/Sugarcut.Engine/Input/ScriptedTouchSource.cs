@@ -5,8 +5,9 @@ namespace Sugarcut.Engine.Input;
 /// <summary>Touches set by a test: press, move and release fingers between frames.</summary>
 public sealed class ScriptedTouchSource : ITouchSource
 {
-    // Sorted by finger id so every run reports fingers in the same order.
-    private readonly SortedDictionary<int, Vector2> _down = new();
+    // Sorted by finger id so every run reports fingers in the same order; a list, because walking a
+    // sorted dictionary allocates, and headless benchmarks sample this every frame.
+    private readonly SortedList<int, Vector2> _down = new();
     private readonly List<PointerSample> _canceled = new();
     private Vector2 _hover;
 
@@ -41,9 +42,11 @@ public sealed class ScriptedTouchSource : ITouchSource
 
     public void Sample(long frame, List<PointerSample> down, out Vector2 hoverPosition)
     {
-        foreach (var (id, p) in _down)
+        var ids = _down.Keys;
+        var positions = _down.Values;
+        for (var i = 0; i < ids.Count; i++)
         {
-            down.Add(new PointerSample(id, p));
+            down.Add(new PointerSample(ids[i], positions[i]));
         }
 
         down.AddRange(_canceled);
