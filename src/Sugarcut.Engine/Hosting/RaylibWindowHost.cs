@@ -55,6 +55,12 @@ public sealed class RaylibWindowHost
     /// <summary>Frames drawn so far by this host.</summary>
     public long FramesDrawn => _renderer.FramesDrawn;
 
+    /// <summary>How long the last frame took to draw, up to the buffer swap and its wait for the frame rate (for figures).</summary>
+    public TimeSpan LastDrawTime => _renderer.LastDrawTime;
+
+    /// <summary>Meshes the last frame drew.</summary>
+    public int MeshesDrawn => _renderer.MeshesDrawn;
+
     /// <summary>Whether the app is away (unfocused or minimised) and its components were told so.</summary>
     public bool IsApplicationPaused { get; private set; }
 

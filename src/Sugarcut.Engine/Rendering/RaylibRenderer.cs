@@ -32,6 +32,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Meshes drawn in the last frame.</summary>
     public int MeshesDrawn => _meshes.DrawnLastFrame;
 
+    /// <summary>How long the last frame took to draw, up to the buffer swap and its wait for the frame rate (for figures).</summary>
+    public TimeSpan LastDrawTime { get; private set; }
+
     /// <summary>Frames drawn since this renderer was made.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -50,6 +53,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Render(GameWorld world)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var box = Letterbox;
         EnsureTarget(box.Width, box.Height);
 
@@ -82,6 +86,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             SaveScreen(path);
         }
 
+        // Finishing the queued drawing here keeps the figure honest on a software rasteriser.
+        Rlgl.DrawRenderBatchActive();
+        LastDrawTime = System.Diagnostics.Stopwatch.GetElapsedTime(started);
         Raylib.EndDrawing();
         FramesDrawn++;
     }

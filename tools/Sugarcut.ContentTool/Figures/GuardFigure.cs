@@ -52,8 +52,8 @@ internal static class GuardFigure
             new FigurePart("Torso", new Vector3(0f, 0.08f, 0f), Vector3.Zero, "meshes/guard/torso.mesh",
             [
                 new FigurePart("Head", new Vector3(0f, 0.56f, 0f), "meshes/guard/head.mesh"),
-                new FigurePart("ArmL", new Vector3(-0.27f, 0.5f, 0f), new Vector3(-50f, -18f, -12f), "meshes/guard/arm.mesh", []),
-                new FigurePart("ArmR", new Vector3(0.27f, 0.5f, 0f), new Vector3(-28f, 0f, 6f), "meshes/guard/arm.mesh", []),
+                new FigurePart("ArmL", new Vector3(-0.27f, 0.5f, 0f), new Vector3(-48f, 0f, 16f), "meshes/guard/arm.mesh", []),
+                new FigurePart("ArmR", new Vector3(0.27f, 0.5f, 0f), new Vector3(-30f, 0f, -8f), "meshes/guard/arm.mesh", []),
                 new FigurePart("Rifle", new Vector3(0.04f, 0.2f, 0.24f), new Vector3(32f, -14f, 0f), "meshes/guard/rifle.mesh", []),
             ]));
 
@@ -92,7 +92,7 @@ internal static class GuardFigure
         new("Shoot", "Rifle", "PositionZ", "Kick", Amplitude: -0.09f, Frequency: 5f, Phase: -1.5f),
         new("Shoot", "ArmR", "RotationX", "Constant", Offset: -52f),
         new("Shoot", "ArmL", "RotationX", "Constant", Offset: -38f),
-        new("Shoot", "ArmL", "RotationY", "Constant", Offset: 12f),
+        new("Shoot", "ArmL", "RotationZ", "Constant", Offset: 6f),
         new("Shoot", "Torso", "RotationX", "Kick", Offset: -2f, Amplitude: -7f, Frequency: 5f, Phase: -1.5f),
         new("Shoot", "Head", "RotationX", "Kick", Offset: 4f, Amplitude: -5f, Frequency: 5f, Phase: -1.5f),
         new("Shoot", "LegL", "RotationX", "Constant", Offset: -8f),

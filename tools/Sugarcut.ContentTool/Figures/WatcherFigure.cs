@@ -46,8 +46,8 @@ internal static class WatcherFigure
             new FigurePart("Body", new Vector3(0f, 0.56f, -0.02f), Vector3.Zero, "meshes/watcher/body.mesh",
             [
                 new FigurePart("Head", new Vector3(0f, 0.58f, 0.01f), "meshes/watcher/head.mesh"),
-                new FigurePart("ArmL", new Vector3(-0.28f, 0.5f, 0f), new Vector3(-62f, 0f, -6f), "meshes/watcher/arm.mesh", []),
-                new FigurePart("ArmR", new Vector3(0.28f, 0.5f, 0f), new Vector3(-62f, 0f, 6f), "meshes/watcher/arm.mesh", []),
+                new FigurePart("ArmL", new Vector3(-0.28f, 0.5f, 0f), new Vector3(-62f, 0f, 8f), "meshes/watcher/arm.mesh", []),
+                new FigurePart("ArmR", new Vector3(0.28f, 0.5f, 0f), new Vector3(-62f, 0f, -8f), "meshes/watcher/arm.mesh", []),
             ]),
         ],
         [
