@@ -17,6 +17,8 @@ internal static class ToolRun
 
     public static ToolResult Sounds(params string[] args) => Run(Sugarcut.ContentTool.Sounds.SoundCommand.Run, args);
 
+    public static ToolResult Figures(params string[] args) => Run(Sugarcut.ContentTool.Figures.FigureCommand.Run, args);
+
     /// <summary>
     /// The cake command as a separate process, as a developer runs it: what differs between
     /// processes (string hash seeds, thread timing) shows only against a run in another one.
