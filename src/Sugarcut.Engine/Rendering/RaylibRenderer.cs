@@ -29,6 +29,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public RaylibRenderer() => SolidPasses = [_meshes];
 
+    /// <summary>Changed index runs of meshes re-sent to the GPU since the window opened, and the indices they held.</summary>
+    public static (long Updates, long Indices) MeshIndexUploads => RaylibMeshCache.PartialUploads;
+
     /// <summary>Meshes drawn in the last frame.</summary>
     public int MeshesDrawn => _meshes.DrawnLastFrame;
 
