@@ -128,6 +128,7 @@ internal static class FigureTemplate
 
     internal static string V(Vector3 v) => $"[{F(v.X)}, {F(v.Y)}, {F(v.Z)}]";
 
+    /// <summary>A number as every generated file writes it: at most four decimals, invariant, never "-0".</summary>
     internal static string F(float v)
     {
         var s = MathF.Round(v, 4).ToString("0.####", CultureInfo.InvariantCulture);

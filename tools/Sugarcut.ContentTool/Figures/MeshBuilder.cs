@@ -180,11 +180,7 @@ internal sealed class MeshBuilder
         return text.ToString();
     }
 
-    private static string F(float v)
-    {
-        var s = MathF.Round(v, 4).ToString("0.####", CultureInfo.InvariantCulture);
-        return s == "-0" ? "0" : s;
-    }
+    private static string F(float v) => FigureTemplate.F(v);
 
     private static Vector3[] Rectangle(Vector3 centre, Vector2 size)
     {
