@@ -18,6 +18,7 @@ public sealed class HeadlessHost : IDisposable
         World = new GameWorld { RethrowErrors = true };
         World.Scenes.PrepareOnMainThread = true;
         World.Input.Source = Touches;
+        World.Input.KeySource = Keys;
         Audio.AudioSystem.Install(World, new Audio.SilentAudioBackend());
         UI.UiEventSystem.Install(World);
         GameWorld.Current = World;
@@ -28,6 +29,9 @@ public sealed class HeadlessHost : IDisposable
     public float FixedStep { get; }
 
     public ScriptedTouchSource Touches { get; } = new();
+
+    /// <summary>Key presses for the next frame.</summary>
+    public ScriptedKeySource Keys { get; } = new();
 
     /// <summary>Destroys everything the run made, so static slots read empty for the next test.</summary>
     public void Dispose() => World.Shutdown();

@@ -9,9 +9,10 @@ namespace Sugarcut.Engine.Hosting;
 /// <summary>
 /// Runs a world in a resizable portrait window through raylib: one <see cref="GameWorld.Step"/> per
 /// frame with the real time since the last frame (at most 0.1 s, so a stall never becomes a leap),
-/// the mouse as touch, the game screen letterboxed into the window, and the app's pause
-/// notification when the window loses focus or is minimised. Closing the window ends
-/// <see cref="Run"/>. Tests plug in scripted touches and a per-frame callback through the options.
+/// the mouse as touch and the keyboard as keys, the game screen letterboxed into the window, and the
+/// app's pause notification when the window loses focus or is minimised. F11 switches between the
+/// window and full screen (a borderless window over the whole monitor, the game screen letterboxed
+/// in it as in any window). Closing the window ends <see cref="Run"/>. Tests plug in scripted touches and a per-frame callback through the options.
 /// </summary>
 public sealed class RaylibWindowHost
 {
@@ -61,6 +62,9 @@ public sealed class RaylibWindowHost
     /// <summary>Meshes the last frame drew.</summary>
     public int MeshesDrawn => _renderer.MeshesDrawn;
 
+    /// <summary>Whether the window covers the whole monitor (F11).</summary>
+    public bool IsFullscreen { get; private set; }
+
     /// <summary>Whether the app is away (unfocused or minimised) and its components were told so.</summary>
     public bool IsApplicationPaused { get; private set; }
 
@@ -104,12 +108,15 @@ public sealed class RaylibWindowHost
         }
 
         var previousSource = World.Input.Source;
+        var previousKeys = World.Input.KeySource;
         try
         {
             Raylib.SetTargetFPS(_options.TargetFps);
             // A touch game has no quit key; the window's close button ends it.
             Raylib.SetExitKey(KeyboardKey.Null);
             World.Input.Source = _options.TouchSource ?? new RaylibMouseTouchSource(() => Letterbox);
+            World.Input.KeySource = _options.KeySource ?? new RaylibKeySource();
+            IsFullscreen = false;
             Frame = 0;
             _closeRequested = false;
             _hadFocus = false;
@@ -125,6 +132,7 @@ public sealed class RaylibWindowHost
             Audio.AudioSystem.Of(World)?.Dispose();
             Raylib.CloseWindow();
             World.Input.Source = previousSource;
+            World.Input.KeySource = previousKeys;
         }
     }
 
@@ -142,6 +150,11 @@ public sealed class RaylibWindowHost
             UpdatePause();
             World.Step(MathF.Min(Raylib.GetFrameTime(), MaxStep));
             Frame++;
+            if (World.Input.WasKeyPressed(Key.F11))
+            {
+                ToggleFullscreen();
+            }
+
             _options.OnFrame?.Invoke(this, Frame);
 
             if (_pendingScreenshot is { } path)
@@ -153,6 +166,14 @@ public sealed class RaylibWindowHost
             renderer.Letterbox = Letterbox;
             renderer.Render(World);
         }
+    }
+
+    // Borderless over the monitor rather than a video-mode switch: the desktop stays as it is and the
+    // letterbox fits the game screen into the larger window as it does after any resize.
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        IsFullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
     }
 
     private void UpdateLayout()

@@ -16,6 +16,9 @@ public sealed class RaylibWindowHostOptions
     /// <summary>Replaces the mouse as the touch source (scripted input in window tests); positions are game-screen pixels.</summary>
     public ITouchSource? TouchSource { get; init; }
 
+    /// <summary>Replaces the keyboard as the key source (scripted key presses in window tests).</summary>
+    public IKeySource? KeySource { get; init; }
+
     /// <summary>Called after each frame's step, before it is drawn, with the number of frames stepped so far.</summary>
     public Action<RaylibWindowHost, long>? OnFrame { get; init; }
 

@@ -20,6 +20,9 @@ public static class Input
 
     public static Touch GetTouch(int index) => System.GetTouch(index);
 
+    /// <summary>Whether <paramref name="key"/> was pressed since the last frame.</summary>
+    public static bool GetKeyDown(Key key) => System.WasKeyPressed(key);
+
     /// <summary>Whether the pointer of the given finger is over an interface element.</summary>
     public static bool IsPointerOverInterface(int fingerId)
     {

@@ -17,9 +17,13 @@ public sealed class InputSystem
     private readonly List<Touch> _touches = new();
     private readonly Dictionary<int, Vector2> _previous = new();
     private readonly List<int> _gone = new();
+    private readonly List<Key> _pressedKeys = new();
     private int? _primaryFinger;
 
     public ITouchSource Source { get; set; } = new ScriptedTouchSource();
+
+    /// <summary>Where key presses come from; a window host puts the keyboard here.</summary>
+    public IKeySource KeySource { get; set; } = new ScriptedKeySource();
 
     /// <summary>Optional recorder that receives every frame's raw readings.</summary>
     public InputRecorder? Recorder { get; set; }
@@ -35,12 +39,28 @@ public sealed class InputSystem
 
     public Touch GetTouch(int index) => _touches[index];
 
-    /// <summary>Reads this frame's pointers; positions are clamped into the game screen of <paramref name="screenSize"/> pixels.</summary>
+    /// <summary>Whether <paramref name="key"/> was pressed since the last frame.</summary>
+    public bool WasKeyPressed(Key key)
+    {
+        foreach (var k in _pressedKeys)
+        {
+            if (k == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Reads this frame's pointers and keys; positions are clamped into the game screen of <paramref name="screenSize"/> pixels.</summary>
     internal void Update(long frame, Vector2 screenSize)
     {
         _samples.Clear();
         Source.Sample(frame, _samples, out var hover);
         Recorder?.Record(frame, _samples, hover);
+        _pressedKeys.Clear();
+        KeySource.Sample(frame, _pressedKeys);
         PointerPosition = Clamp(hover, screenSize);
         _touches.Clear();
 

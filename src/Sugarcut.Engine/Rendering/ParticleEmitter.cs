@@ -6,9 +6,10 @@ namespace Sugarcut.Engine.Rendering;
 
 /// <summary>
 /// A small particle effect: while enabled and active it emits <see cref="Rate"/> particles a second
-/// (and <see cref="Burst"/> at once when it becomes enabled) from a disc around its position, each
+/// (and <see cref="Burst"/> at once when it becomes enabled, and <see cref="PlayCount"/> at each
+/// <see cref="Play"/>, for one-shot effects such as confetti) from a disc around its position, each
 /// with a colour picked from its list, thrown upwards within a spread, pulled down by gravity and
-/// fading out over its life. Particles live in world space, so they keep falling and fading after the emitter has moved
+/// fading out over its life, slowed by air drag and spun when asked. Particles live in world space, so they keep falling and fading after the emitter has moved
 /// on or been hidden. They are drawn as a pool of sprites made on first use; after that nothing is
 /// allocated. Advanced after the tweens, once per frame, in game time.
 /// </summary>
@@ -53,6 +54,18 @@ public sealed class ParticleEmitter : Component
     [SceneField]
     private float _radius = 0.15f;
 
+    /// <summary>Particles one <see cref="Play"/> throws.</summary>
+    [SceneField]
+    private int _playCount;
+
+    /// <summary>Share of its speed a particle loses each second to the air (0: none; confetti flutters with 1–3).</summary>
+    [SceneField]
+    private float _drag;
+
+    /// <summary>Fastest spin in degrees a second, either way; 0 keeps particles upright.</summary>
+    [SceneField]
+    private float _spin;
+
     [SceneField]
     private int _sortingOrder = 20;
 
@@ -92,6 +105,15 @@ public sealed class ParticleEmitter : Component
         get => _burst;
         set => _burst = value;
     }
+
+    public int PlayCount
+    {
+        get => _playCount;
+        set => _playCount = value;
+    }
+
+    /// <summary>Throws <see cref="PlayCount"/> particles at once (the burst when that is 0): a one-shot effect.</summary>
+    public void Play() => Emit(_playCount > 0 ? _playCount : _burst);
 
     /// <summary>Emits <paramref name="count"/> particles at once (fewer when the pool is full).</summary>
     public void Emit(int count)
@@ -181,6 +203,11 @@ public sealed class ParticleEmitter : Component
             }
 
             live++;
+            if (_drag > 0f)
+            {
+                p.Velocity *= MathF.Max(0f, 1f - (_drag * deltaTime));
+            }
+
             p.Velocity.Y -= _gravity * deltaTime;
             p.Position += p.Velocity * deltaTime;
             var t = p.Age / p.Life;
@@ -190,6 +217,11 @@ public sealed class ParticleEmitter : Component
             var transform = renderer.Transform;
             transform.LocalPosition = new Vector3(p.Position, p.Depth);
             transform.LocalScale = new Vector3(scale, scale, 1f);
+            if (p.Spin != 0f)
+            {
+                p.Angle += p.Spin * deltaTime;
+                transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, p.Angle * (MathF.PI / 180f));
+            }
         }
 
         LiveCount = live;
@@ -230,6 +262,13 @@ public sealed class ParticleEmitter : Component
             Scale = Next(_size.X, _size.Y) / picture,
             Color = colour,
         };
+
+        // Drawn only when asked, so effects without spin keep their random stream as it was.
+        if (_spin > 0f)
+        {
+            _particles[slot].Angle = Next(0f, 360f);
+            _particles[slot].Spin = Next(-_spin, _spin);
+        }
 
         var transform = _renderers[slot].Transform;
         transform.LocalPosition = new Vector3(_particles[slot].Position, origin.Z);
@@ -278,6 +317,8 @@ public sealed class ParticleEmitter : Component
         public float Life;
         public float Scale;
         public Vector4 Color;
+        public float Angle;
+        public float Spin;
     }
 
     private static LateComponentSystem<ParticleEmitter> Emitters(GameWorld world) =>

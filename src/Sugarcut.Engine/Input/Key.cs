@@ -1,0 +1,9 @@
+namespace Sugarcut.Engine.Input;
+
+/// <summary>The keyboard keys the engine reports: the few a desktop build of a touch game answers to.</summary>
+public enum Key
+{
+    None,
+    Escape,
+    F11,
+}
