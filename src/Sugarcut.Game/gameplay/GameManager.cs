@@ -1,19 +1,43 @@
+using System.Globalization;
+using System.Numerics;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Input;
 using Sugarcut.Engine.Logging;
+using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.Scenes;
+using Sugarcut.Engine.Sequences;
+using Sugarcut.Engine.Timeline;
+using Sugarcut.Engine.Tweens;
 using Sugarcut.Game.Foundation;
+using Sugarcut.Game.Interface;
+using Sugarcut.Game.Services;
 
 namespace Sugarcut.Game.Gameplay;
 
 /// <summary>
-/// Runs one level of the game scene. At scene start it builds the selected cake from the catalogue
-/// under its parent, hands it to the carving controller and then shows the parent that holds both,
-/// so the controller's start-up step finds the cake; the level then plays at once. The carving
-/// controller reports the win and the loss here.
+/// Runs one level of the game scene, from scene start to the win panel or the lose panel: turns
+/// the background on every third start, builds the selected cake and hands it to the carving
+/// controller, plays the intro, waits for the start tap, counts the time down, reacts to the win
+/// and the loss, applies a revive or a ten-second extension, and plays the endings.
+/// <para>States (lock and dead are the carving controller's): Opening → Intro (lock) → Ready (start
+/// panel) → Playing ⇄ Paused / Resuming; Playing → Won, or → Offer (dead) → Resuming (revive or
+/// extension) or → Ending (lose panel). Revives are unlimited.</para>
 /// </summary>
 public sealed class GameManager : Singleton<GameManager>
 {
+    private const string LevelNamePrefix = "Cake_id_";
+    private const string RewardKimPlacement = "reward_kim_in_gameplay";
+    private const float BackgroundTurnSeconds = 2f;
+    private const float OfferDelaySeconds = 1.5f;
+    private const float EnemyRunDelaySeconds = 0.5f;
+    private const int ExtensionSeconds = 10;
+
+    [SceneField(Required = true)]
+    private TimelinePlayer _gameTimeLine = null!;
+
+    [SceneField(Required = true)]
+    private TimelinePlayer _endGameTimeLine = null!;
+
     [SceneField(Required = true)]
     private Transform _cakeParrentTranform = null!;
 
@@ -26,20 +50,50 @@ public sealed class GameManager : Singleton<GameManager>
     private CakeObjectController? _cakeObjectCtrl;
 
     [SceneField(Required = true)]
+    private SceneObject _cakeFake = null!;
+
+    [SceneField(Required = true)]
     private SceneObject _cakeObjectParrent = null!;
 
+    [SceneField(Required = true)]
+    private SceneObject _handObject = null!;
+
     [SceneField]
-    private SceneObject? _handObject;
+    private float _timePlayGame = 90f;
+
+    private bool _isPause;
 
     private bool _isPlayGame;
 
     private bool _isUseHand = true;
 
-    /// <summary>The level is running; the guards and the watcher move only while it is.</summary>
-    public bool IsPlayGame
+    [SceneField(Required = true)]
+    private SceneObject _backgroundGO = null!;
+
+    [SceneField(Required = true)]
+    private ParticleEmitter _effectFinish = null!;
+
+    [SceneField(Required = true)]
+    private ParticleEmitter _effectWin = null!;
+
+    [SceneField(Required = true)]
+    private EnemyController _enemyCtrl = null!;
+
+    private int _countRevive;
+
+    private int _timeplayGameEvent;
+
+    private SequenceHandle? _timerCountDown_Timer;
+
+    private bool _playTimeCountAudio;
+
+    // Stands beside the level's steps: each rewarded-needle request grants at most once.
+    private int _kimRequest;
+
+    public bool IsPause
     {
-        get => _isPlayGame;
-        set => _isPlayGame = value;
+        get => _isPause;
+        set => _isPause = value;
     }
 
     /// <summary>The tool last chosen: true the hand, false the needle.</summary>
@@ -49,33 +103,123 @@ public sealed class GameManager : Singleton<GameManager>
         set => _isUseHand = value;
     }
 
-    /// <summary>Starts or restarts play: the carving input is unlocked.</summary>
+    /// <summary>The level is running; the guards patrol and the watcher turns only while it is.</summary>
+    public bool IsPlayGame
+    {
+        get => _isPlayGame;
+        set => _isPlayGame = value;
+    }
+
+    /// <summary>"Cake_id_" and the decimal id of the cake played; sent with every level event.</summary>
+    public string LevelName => LevelNamePrefix + (_cakeItemData?.ID ?? 0).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Revives and ten-second extensions taken in this level.</summary>
+    public int CountRevive => _countRevive;
+
+    /// <summary>Countdown ticks elapsed in this level, across revives.</summary>
+    public int TimePlayGameEvent => _timeplayGameEvent;
+
+    /// <summary>Seconds left.</summary>
+    public float TimePlayGame => _timePlayGame;
+
+    private static CanvasManager? Hud => CanvasManager.Instance;
+
+    private static AudioManager? Audio => AudioManager.Instance;
+
+    private static AdsManager? Ads => AdsManager.Instance;
+
+    /// <summary>Starts or restarts play and the countdown.</summary>
     public void StartPlayGame()
     {
+        _isPause = false;
         _isPlayGame = true;
         _playerCtrl.IsLockControl = false;
         _playerCtrl.IsDie = false;
+        Hud?.ShowReturnPanel(false);
+        StopCountDownTime();
+        _timerCountDown_Timer = StartSequence(TimerCountDown_Timer());
     }
 
-    /// <summary>The outer cake is gone: play stops, the tool is hidden and released.</summary>
+    /// <summary>Stops the countdown; the part of the second already counted is dropped.</summary>
+    public void StopCountDownTime()
+    {
+        if (_timerCountDown_Timer is not null)
+        {
+            StopSequence(_timerCountDown_Timer);
+            _timerCountDown_Timer = null;
+        }
+
+        _playTimeCountAudio = false;
+    }
+
+    /// <summary>The outer cake is gone: play stops, the finished cake spins, and 4 s later the win panel opens.</summary>
     public void WinGame()
     {
         _isPlayGame = false;
         _playerCtrl.IsLockControl = true;
+        StopCountDownTime();
         _playerCtrl.HideHand(true);
         _playerCtrl.HideHandAndReleaseMouse();
+        Audio?.StopMusicBG();
+        _effectFinish.Play();
+        Audio?.PlayFinishWinCakeSound();
+        EventManager.SendEventLevelCompleted(LevelName, _timeplayGameEvent);
+        StartSequence(WinSequence_Timer());
     }
 
-    /// <summary>The shape broke (<paramref name="isEndTime"/> false) or the time ran out: play stops; the tool stays visible.</summary>
+    /// <summary>The shape broke (<paramref name="isEndTime"/> false) or the time ran out: play stops and 1.5 s later the revive panel opens.</summary>
     public void LoseGame(bool isEndTime)
     {
         _isPlayGame = false;
         _playerCtrl.IsDie = true;
         _playerCtrl.IsLockControl = true;
         _playerCtrl.HideHandAndReleaseMouse();
+        Audio?.PauseAllAudio(true);
+        Audio?.PlayTimeCountdownAudio(false);
+        StopCountDownTime();
+        StartSequence(OfferDelay_Timer(isEndTime));
     }
 
-    /// <summary>Freezes the level before the scene is left (true), or lets it run again.</summary>
+    /// <summary>A revive (false: the shape heals) or ten more seconds (true) was earned; play resumes after the return count.</summary>
+    public void ContinuesGame(bool isEndTime)
+    {
+        if (isEndTime)
+        {
+            _timePlayGame += ExtensionSeconds;
+            Hud?.UpdateTimeGamePlay(_timePlayGame);
+            Hud?.ResetTimeTextColor();
+        }
+        else
+        {
+            _playerCtrl.ReviveGame();
+        }
+
+        _playerCtrl.IsDie = false;
+        _countRevive++;
+        Hud?.ShowReturnPanel(true);
+    }
+
+    /// <summary>The revive was declined: the level is reported failed and the guards end it.</summary>
+    public void EndGame()
+    {
+        _playerCtrl.HideHand(true);
+        EventManager.SendEventLevelFail(LevelName, _countRevive);
+        StartSequence(Ending_Timer());
+    }
+
+    /// <summary>The guards' end run is over: the lose panel, with its looping sound.</summary>
+    public void ShowEndPanel()
+    {
+        Audio?.StopMusicBG();
+        Audio?.PlayShowLosePanelSound();
+        Hud?.ShowDeathPanel(false, 0f);
+        Hud?.ShowLosePanel(true);
+        if (!PlayerPrefManager.CheatNoAds)
+        {
+            Ads?.ShowInterstitial();
+        }
+    }
+
     public void FrezeGame(bool isFreze)
     {
         _isPlayGame = !isFreze;
@@ -88,7 +232,54 @@ public sealed class GameManager : Singleton<GameManager>
         _playerCtrl.ChaneShapeIsUseHand(isUseHand);
     }
 
-    protected override void Start() => SetUpLevel();
+    /// <summary>A needle for a rewarded advertisement (at once under the no-ads switch).</summary>
+    public void CallAdRewardToGamePlayGetNewKim()
+    {
+        EventManager.SendEventButtomShowRewardAdsClick();
+        var request = ++_kimRequest;
+        if (PlayerPrefManager.CheatNoAds)
+        {
+            GrantKim(request);
+            return;
+        }
+
+        if (Ads is { } ads)
+        {
+            ads.LoadRewardedAd();
+            ads.ShowRewardedAd(RewardKimPlacement, () => GrantKim(request), null);
+        }
+    }
+
+    protected override void OnEnable() => _gameTimeLine.Stopped += OnGameTimeLineStopped;
+
+    protected override void OnDisable() => _gameTimeLine.Stopped -= OnGameTimeLineStopped;
+
+    protected override void Start()
+    {
+        if (!PlayerPrefManager.CheatNoAds)
+        {
+            Ads?.LoadInterstitial();
+        }
+
+        Hud?.ShowLockUIPanel(true);
+        var angle = PlayerPrefManager.BackgroundAngleIndex;
+        _backgroundGO.Transform.LocalEulerAngles = new Vector3(0f, angle * 90f, 0f);
+        PlayerPrefManager.CountOpenGamePlay += 1;
+        if (PlayerPrefManager.CountOpenGamePlay % 3 != 0)
+        {
+            SetUpLevel();
+            return;
+        }
+
+        angle++;
+        if (angle >= 2)
+        {
+            angle = 0;
+        }
+
+        PlayerPrefManager.BackgroundAngleIndex = angle;
+        _backgroundGO.Transform.TweenLocalRotation(new Vector3(0f, angle * 90f, 0f), BackgroundTurnSeconds).OnComplete(SetUpLevel);
+    }
 
     private void SetUpLevel()
     {
@@ -96,15 +287,14 @@ public sealed class GameManager : Singleton<GameManager>
         if (LoadGameDataManager.Instance is { } catalogue)
         {
             var id = PlayerPrefManager.CakeSelectedID;
-            var found = catalogue.GetCakeDataByID(id);
-            if (found is null)
+            if (catalogue.GetCakeDataByID(id) is { } found)
             {
-                // Only stale or edited settings name a cake the catalogue lacks; the scene's own record stands in.
-                Log.Warning($"No cake with id {id} in the catalogue; the game scene's own cake is played.", this);
+                _cakeItemData = found;
             }
             else
             {
-                _cakeItemData = found;
+                // Only stale or edited settings name a cake the catalogue lacks; the scene's own record stands in.
+                Log.Warning($"No cake with id {id} in the catalogue; the game scene's own cake is played.", this);
             }
         }
 
@@ -123,16 +313,92 @@ public sealed class GameManager : Singleton<GameManager>
         }
 
         _playerCtrl.SetCakeDataObject(_cakeObjectCtrl, _cakeItemData.ShapeDeath);
+        Hud?.ChangeImageCakeComplete(_cakeItemData.ImageUI);
+        EventManager.SendEventLevelStart(LevelName);
         ChangeShapeUseHand(true);
+        Hud?.UpdateTimeGamePlay(_timePlayGame);
         _isPlayGame = false;
         _playerCtrl.IsLockControl = true;
+        _cakeFake.SetActive(false);
         _cakeObjectParrent.SetActive(true);
-        if (_handObject != null)
+        _gameTimeLine.Play();
+    }
+
+    private void OnGameTimeLineStopped(TimelinePlayer timeline)
+    {
+        Log.Info("TimeLineCompleted", this);
+        _handObject.SetActive(true);
+        Hud?.ShowStartPanel(true);
+        Hud?.ShowLockUIPanel(false);
+    }
+
+    private IEnumerator<Wait> TimerCountDown_Timer()
+    {
+        while (!_isPause && _isPlayGame)
         {
-            _handObject.SetActive(true);
+            yield return Wait.Seconds(1f);
+            _timeplayGameEvent++;
+            if (!_playTimeCountAudio)
+            {
+                Audio?.PauseAllAudio(false);
+                Audio?.PlayTimeCountdownAudio(true);
+                _playTimeCountAudio = true;
+            }
+
+            _timePlayGame -= 1f;
+            if (_timePlayGame <= 0f)
+            {
+                Hud?.TimeTextureFlash();
+                LoseGame(true);
+                _timePlayGame = 0f;
+            }
+
+            Hud?.UpdateTimeGamePlay(_timePlayGame);
+        }
+    }
+
+    private IEnumerator<Wait> WinSequence_Timer()
+    {
+        var completed = _cakeObjectCtrl!.CakeCompletedBody.Transform;
+        completed.SetParent(null, worldPositionStays: true);
+        _endGameTimeLine.Play();
+        yield return Wait.Seconds(1f);
+        completed.TweenRotation(new Vector3(0f, 360f, 0f), 1.5f, RotateMode.Beyond360).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+        yield return Wait.Seconds(3f);
+        Audio?.PlayRandomShowWinPanelSound();
+        _effectWin.Play();
+        Hud?.ShowWinPanel(true);
+        if (!PlayerPrefManager.CheatNoAds)
+        {
+            Ads?.ShowInterstitial();
+        }
+    }
+
+    // Refers to none of this component's fields: the offer opens on the loss it was started for.
+    private static IEnumerator<Wait> OfferDelay_Timer(bool isEndTime)
+    {
+        yield return Wait.Seconds(OfferDelaySeconds);
+        CanvasManager.Instance?.ShowRevicePanel(true, isEndTime);
+    }
+
+    private IEnumerator<Wait> Ending_Timer()
+    {
+        _endGameTimeLine.Play();
+        yield return Wait.Seconds(EnemyRunDelaySeconds);
+        _enemyCtrl.EnmyRunToEndGame(ShowEndPanel);
+    }
+
+    private void GrantKim(int request)
+    {
+        if (request != _kimRequest)
+        {
+            return;
         }
 
-        // Play begins as soon as the cake is on the table.
-        StartPlayGame();
+        // A later success for the same request (or for one already granted) finds the number moved on.
+        _kimRequest++;
+        Hud?.ShowLockUIPanel(false);
+        PlayerPrefManager.CountKim += 1;
+        Hud?.WatchAdRewardGetKimSuccessed();
     }
 }

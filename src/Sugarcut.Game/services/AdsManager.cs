@@ -141,6 +141,9 @@ public sealed class AdsManager : ServiceSingleton<AdsManager>
 
     public void CloseErrosShowPnael_Click() => _errosShowAdPanel.SetActive(false);
 
+    /// <summary>Whether the notice for a rewarded request with nothing ready is open (a desktop Escape closes it).</summary>
+    public bool IsErrorPanelShown => _errosShowAdPanel.ActiveSelf;
+
     // The base class keeps Awake for the singleton rule and a copy is gone before its first frame,
     // so the SDKs are brought up once per run, by the instance that stays.
     protected override void Start()

@@ -104,6 +104,8 @@ internal sealed class CarvingRig : IDisposable
             Set(Hud, "_imgBtnImageKim", NeedleIcon);
             Set(Hud, "_imgBtnImageHand", HandIcon);
             Set(Hud, "_txtDebug", Debug);
+            FillUnset(World, Hud);
+            FillUnset(World, Level);
 
             Animator = pose.AddComponent<Animator>();
         }
@@ -122,6 +124,7 @@ internal sealed class CarvingRig : IDisposable
 
         // The level flow's set-up: one finger at a time, hand the cake over, take the hand, then show the controller.
         World.Input.MultiTouchEnabled = false;
+        SetState(Level, "_cakeObjectCtrl", Cake);
         Player.SetCakeDataObject(Cake, DeathShape);
         Level.ChangeShapeUseHand(true);
         Player.IsLockControl = true;

@@ -7,28 +7,39 @@ using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.UI;
 using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Gameplay;
+using Sugarcut.Game.Interface;
 using Sugarcut.Game.Services;
+using Sugarcut.Sdks.Ads;
+using Sugarcut.Sdks.Analytics;
+using Sugarcut.Sdks.AppOpen;
 
 namespace Sugarcut.Game.Tests.Gameplay;
 
 /// <summary>
 /// The shipped game scene in the headless host, set up as the game sets up its world, with the
-/// interface's event handling installed and the settings in memory. The scene's tool rests at
-/// (0, 0, 5) and its cake lies at (0, 3, 5).
+/// interface's event handling installed, the settings in memory and fresh ad stand-ins (a fifth of a
+/// second to load). The scene's tool rests at (0, 0, 5) and its cake lies at (0, 3, 5). Analytics
+/// events are read from those sent since the run began.
 /// </summary>
 internal sealed class GameSceneRun : IDisposable
 {
     public static readonly Vector2 CakeCentre = new(0f, 3f);
 
     private readonly IDisposable _prefs;
+    private readonly int _analyticsMark;
 
-    public GameSceneRun(int? cakeSelectedId = null, ITouchSource? touches = null, InputRecorder? recorder = null)
+    public GameSceneRun(int? cakeSelectedId = null, ITouchSource? touches = null, InputRecorder? recorder = null, Action? settings = null)
     {
         _prefs = MemoryKeyValueStore.Install();
         if (cakeSelectedId is { } id)
         {
             PlayerPrefManager.CakeSelectedID = id;
         }
+
+        settings?.Invoke();
+        ResetAds();
+        AdSimulatorSettings.Latency = TimeSpan.FromSeconds(0.2);
+        _analyticsMark = AnalyticsSdk.ReadAll().Count;
 
         Host = new HeadlessHost();
         if (touches is not null)
@@ -49,6 +60,10 @@ internal sealed class GameSceneRun : IDisposable
 
     public NewPlayerController Player => World.AllComponents.OfType<NewPlayerController>().Single(c => c != null);
 
+    public GameManager Level => GameManager.Instance!;
+
+    public CanvasManager Hud => CanvasManager.Instance!;
+
     public CakeObjectController Cake => Player.CakeObject!;
 
     public SceneObject Hand => Root("Hand");
@@ -56,16 +71,31 @@ internal sealed class GameSceneRun : IDisposable
     public SceneObject Crumbs => Hand.Transform.Find("Crumbs")!.SceneObject;
 
     // The audio service survives scene loads, so it lives outside the game scene's roots.
-    public AudioSource Effects => AudioManager.Instance!.SceneObject.Transform.Find("Effects")!.SceneObject.GetComponent<AudioSource>()!;
+    public AudioSource Effects => Source("Effects");
+
+    public AudioSource Music => Source("Music");
+
+    public AudioSource Countdown => Source("Countdown");
 
     public float Outer => Cake.DestructSpriteCakeOutSideTop.SolidRatio;
 
+    public float Death => Cake.DestructSpriteCakeDeath.SolidRatio;
+
     public bool Won => !Cake.CakeBody.ActiveSelf && Cake.CakeCompletedBody.ActiveSelf;
+
+    public Text TimeText => Widget<Text>("Gameplay/TimePill/Time");
 
     public SceneObject Root(string name) => World.ActiveScene.FindRoot(name) ?? throw new Xunit.Sdk.XunitException($"The game scene has no root '{name}'.");
 
     public T Widget<T>(string path) where T : class =>
         Root("Canvas").Transform.Find(path)?.SceneObject.GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"No {typeof(T).Name} at /Canvas/{path}.");
+
+    /// <summary>An object of the interface, by its path under /Canvas.</summary>
+    public SceneObject Ui(string path) =>
+        Root("Canvas").Transform.Find(path)?.SceneObject ?? throw new Xunit.Sdk.XunitException($"No object at /Canvas/{path}.");
+
+    /// <summary>Whether an interface object is shown (active up to the canvas).</summary>
+    public bool Shown(string path) => Ui(path).ActiveInHierarchy;
 
     /// <summary>The centre of an interface element on the screen.</summary>
     public Vector2 CentreOf(string path)
@@ -74,14 +104,120 @@ internal sealed class GameSceneRun : IDisposable
         return new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
     }
 
+    /// <summary>Taps the middle of an interface element.</summary>
+    public void Tap(string path) => Host.Tap(CentreOf(path));
+
     public Vector2 ScreenOf(Vector2 world) => Camera.MainOf(World)!.WorldToScreenPoint(new Vector3(world, 5f)).ScreenPixel;
 
     /// <summary>A point on the cake, from its centre, in world units.</summary>
     public Vector2 OnCake(float x, float y) => ScreenOf(CakeCentre + new Vector2(x, y));
 
+    /// <summary>Waits out the intro and taps the start panel: the level is in play.</summary>
+    public void StartPlaying()
+    {
+        Host.RunUntil(() => Shown("StartPanel"), 6f, "the start panel after the intro");
+        Tap("StartPanel/TapPill");
+        Assert.True(Level.IsPlayGame, "the start tap puts the level in play");
+    }
+
+    /// <summary>
+    /// Presses on the resting tool (so the tool then follows the finger exactly), brings it to the
+    /// ring of <paramref name="radius"/> around the cake's centre at its bottom, and drags it once
+    /// around, a stamp every <paramref name="step"/> world units.
+    /// </summary>
+    public void StrokeRing(float radius, float step, bool release = true)
+    {
+        var rest = Hand.Transform.Position;
+        var from = new Vector2(rest.X, rest.Y);
+        Host.Touches.Press(ScreenOf(from));
+        Host.Step();
+        var start = CakeCentre + new Vector2(0f, -radius);
+        var approach = Math.Max(1, (int)(Vector2.Distance(from, start) / step));
+        for (var i = 1; i <= approach; i++)
+        {
+            Host.Touches.Move(ScreenOf(Vector2.Lerp(from, start, i / (float)approach)));
+            Host.Step();
+        }
+
+        var around = (int)MathF.Ceiling(MathF.Tau * radius / step);
+        for (var i = 1; i <= around + 2 && Level.IsPlayGame; i++)
+        {
+            var a = (-MathF.PI / 2f) + (MathF.Tau * i / around);
+            Host.Touches.Move(ScreenOf(CakeCentre + (radius * new Vector2(MathF.Cos(a), MathF.Sin(a)))));
+            Host.Step();
+        }
+
+        if (release)
+        {
+            Host.Touches.Release();
+            Host.Step();
+        }
+    }
+
+    /// <summary>
+    /// A careful player's whole level on the circle cake: the hand around the outside, then the needle
+    /// (which needs a stored needle) close along the shape, until the outer cake is gone.
+    /// </summary>
+    public void CarveToTheWin()
+    {
+        StrokeRing(2.15f, 0.1f);
+        StrokeRing(1.8f, 0.1f);
+        Tap("Gameplay/ToolButton");
+        Assert.False(Level.IsUseHand, "the tool button takes the needle");
+        foreach (var radius in new[] { 1.44f, 1.405f, 1.39f })
+        {
+            if (Level.IsPlayGame)
+            {
+                StrokeRing(radius, 0.03f);
+            }
+        }
+    }
+
+    /// <summary>Drags the hand from its rest straight into the shape: the shape breaks.</summary>
+    public void BreakTheShape()
+    {
+        StrokeRingless(CakeCentre + new Vector2(0f, -0.9f));
+        Assert.True(Player.IsDie, "the stroke into the shape breaks it");
+    }
+
+    /// <summary>Events sent to the analytics back end since the run began, as "name key=value ...".</summary>
+    public string[] Analytics() =>
+        AnalyticsSdk.ReadAll().Skip(_analyticsMark).Select(e => e.Name + string.Concat(e.Parameters.Select(p => $" {p.Name}={p.Value}"))).ToArray();
+
+    /// <summary>Lets a rewarded advertisement on screen run to its reward and closes it.</summary>
+    public void WatchTheRewardedAd(Func<bool> granted)
+    {
+        Host.RunUntil(() => AdMediationSdk.ShowingAd is not null, 3f, "the rewarded advertisement");
+        var ad = AdMediationSdk.ShowingAd!;
+        Host.RunUntil(granted, ad.CountdownSeconds + 2f, "the reward");
+        Host.RunUntil(() => ad.IsCloseButtonShown, 2f, "the advertisement's close button");
+        var r = ad.CloseButton.GetScreenRect();
+        Host.Tap(new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)));
+        Host.RunUntil(() => AdMediationSdk.ShowingAd is null, 2f, "the advertisement to close");
+    }
+
     public void Dispose()
     {
         Host.Dispose();
+        ResetAds();
         _prefs.Dispose();
     }
+
+    private static void ResetAds()
+    {
+        AdMediationSdk.Reset();
+        AppOpenAd.Reset();
+        AppOpenAdManager.ResetInstance();
+        AdSimulatorSettings.Reset();
+    }
+
+    private void StrokeRingless(Vector2 to)
+    {
+        var rest = Hand.Transform.Position;
+        var from = new Vector2(rest.X, rest.Y);
+        Host.Drag(ScreenOf(from), ScreenOf(to), frames: 30);
+    }
+
+    private AudioSource Source(string name) =>
+        AudioManager.Instance!.SceneObject.Transform.Find(name)!.SceneObject.GetComponent<AudioSource>()!;
 }

@@ -4,6 +4,7 @@ using Sugarcut.Engine.Input;
 using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.UI;
+using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Gameplay;
 using static Sugarcut.Game.Tests.Gameplay.SceneFieldAccess;
 
@@ -13,20 +14,36 @@ namespace Sugarcut.Game.Tests.Gameplay;
 public sealed class GameSceneTests
 {
     [Fact]
-    public void A_fresh_install_builds_cake_0_hands_it_over_and_plays_with_the_hand()
+    public void A_fresh_install_builds_cake_0_hands_it_over_and_after_the_intro_and_the_start_tap_plays_with_the_hand()
     {
-        using var run = new GameSceneRun();
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            using var run = new GameSceneRun();
 
-        var cakeParent = run.Root("CakeObjectParrent").Transform.Find("Cake")!;
-        Assert.Equal("Cake_circle", Assert.Single(cakeParent.Children).SceneObject.Name);
-        Assert.Same(cakeParent.GetChild(0).SceneObject.GetComponent<CakeObjectController>(), run.Player.CakeObject);
-        Assert.Equal(1f, Get<float>(run.Player, "_cakeOutSideTopIsDetruct"));
-        Assert.Same(run.Cake.DestructSpriteCakeDeath.Transform, Get<Transform>(run.Player, "_cakeDeathTranfom"));
-        Assert.False(run.World.Input.MultiTouchEnabled);
-        Assert.True(GameManager.Instance!.IsPlayGame && GameManager.Instance.IsUseHand);
-        Assert.False(run.Player.IsLockControl || run.Player.IsDie);
-        Assert.True(run.Hand.ActiveSelf);
-        Assert.Equal(new Vector3(0f, 0f, 5f), run.Hand.Transform.Position);
+            var cakeParent = run.Root("CakeObjectParrent").Transform.Find("Cake")!;
+            Assert.Equal("Cake_circle", Assert.Single(cakeParent.Children).SceneObject.Name);
+            Assert.Same(cakeParent.GetChild(0).SceneObject.GetComponent<CakeObjectController>(), run.Player.CakeObject);
+            Assert.Same(run.Cake.DestructSpriteCakeDeath.Transform, Get<Transform>(run.Player, "_cakeDeathTranfom"));
+            Assert.False(run.World.Input.MultiTouchEnabled);
+            Assert.False(run.Level.IsPlayGame);
+            Assert.True(run.Player.IsLockControl && run.Shown("LockPanel"));
+            Assert.False(run.Hand.ActiveSelf || run.Shown("StartPanel"));
+
+            run.StartPlaying();
+            Assert.Equal(1, log.Entries.Count(e => e.Level == LogLevel.Info && e.Message == "TimeLineCompleted"));
+            Assert.Equal(1f, Get<float>(run.Player, "_cakeOutSideTopIsDetruct"));
+            Assert.True(run.Level.IsUseHand);
+            Assert.False(run.Player.IsLockControl || run.Player.IsDie || run.Shown("StartPanel") || run.Shown("LockPanel"));
+            Assert.True(run.Hand.ActiveSelf);
+            Assert.Equal(new Vector3(0f, 0f, 5f), run.Hand.Transform.Position);
+            Assert.Equal(new Vector3(0f, 3f, 5f), cakeParent.Position);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
     }
 
     [Theory]
@@ -54,10 +71,11 @@ public sealed class GameSceneTests
     [Fact]
     public void Dragging_the_tool_carves_the_cake_with_crumbs_sound_progress_and_the_debug_line()
     {
-        using var run = new GameSceneRun();
+        using var run = new GameSceneRun(settings: () => PlayerPrefManager.CountKim = 2);
+        run.StartPlaying();
         run.Host.Touches.Press(run.ScreenOf(Vector2.Zero));
         run.Host.Step();
-        Assert.False(run.Widget<UIRect>("ToolButton").SceneObject.ActiveSelf);
+        Assert.False(run.Shown("Gameplay/ToolButton"));
 
         for (var i = 0; i <= 30; i++)
         {
@@ -68,8 +86,9 @@ public sealed class GameSceneTests
 
         Assert.InRange(run.Outer, 0.5f, 0.99f);
         Assert.Equal(1f, run.Cake.DestructSpriteCakeDeath.SolidRatio);
-        Assert.Equal((1f - run.Outer) / 0.98f, run.Widget<Image>("ProgressBar/Fill").FillAmount, 6);
-        Assert.StartsWith(run.Outer.ToString("G7", System.Globalization.CultureInfo.InvariantCulture) + " : 1", run.Widget<Text>("Debug").Value);
+        Assert.Equal((1f - run.Outer) / 0.98f, run.Widget<Image>("Gameplay/ProgressBar/Fill").FillAmount, 6);
+        Assert.StartsWith(run.Outer.ToString("G7", System.Globalization.CultureInfo.InvariantCulture) + " : 1", run.Widget<Text>("Gameplay/Debug").Value);
+        Assert.False(run.Shown("Gameplay/Debug"), "the debug line stays off unless a developer turns it on");
         Assert.True(run.Crumbs.ActiveSelf);
         Assert.True(run.Crumbs.GetComponent<ParticleEmitter>()!.LiveCount > 0);
         Assert.True(run.Effects.IsPlaying && run.Effects.Loop);
@@ -78,22 +97,26 @@ public sealed class GameSceneTests
         run.Host.Touches.Release();
         run.Host.Step();
         Assert.False(run.Crumbs.ActiveSelf || run.Effects.IsPlaying);
-        Assert.True(run.Widget<UIRect>("ToolButton").SceneObject.ActiveSelf);
+        Assert.True(run.Shown("Gameplay/ToolButton"));
     }
 
     [Fact]
-    public void A_touch_that_begins_on_the_menu_button_never_carves_and_a_tap_on_it_leaves_for_the_menu()
+    public void A_touch_that_begins_on_the_pause_button_never_carves_and_the_pause_panel_s_menu_button_leaves_for_the_menu()
     {
         using var run = new GameSceneRun();
-        run.Host.Drag(run.CentreOf("MenuButton"), run.OnCake(0f, -2f), frames: 20);
+        run.StartPlaying();
+        run.Host.Drag(run.CentreOf("Gameplay/PauseButton"), run.OnCake(0f, -2f), frames: 20);
 
         Assert.Equal(1f, run.Outer);
         Assert.Equal(new Vector3(0f, 0f, 5f), run.Hand.Transform.Position);
-        Assert.Equal(2, run.World.ActiveScene.BuildIndex);
+        Assert.False(run.Shown("PausePanel"), "a press that slid off the button is no click");
 
-        var player = run.Player;
-        run.Host.Tap(run.CentreOf("MenuButton"));
+        var (player, level) = (run.Player, run.Level);
+        run.Tap("Gameplay/PauseButton");
+        Assert.True(run.Shown("PausePanel"));
+        run.Tap("PausePanel/Card/HomeButton");
         Assert.True(player.IsLockControl);
+        Assert.False(level.IsPlayGame);
         run.Host.Step();
         Assert.Equal(1, run.World.ActiveScene.BuildIndex);
     }
@@ -101,13 +124,14 @@ public sealed class GameSceneTests
     [Fact]
     public void The_tool_button_takes_the_needle_without_carving()
     {
-        using var run = new GameSceneRun();
-        run.Host.Tap(run.CentreOf("ToolButton"));
+        using var run = new GameSceneRun(settings: () => PlayerPrefManager.CountKim = 2);
+        run.StartPlaying();
+        run.Tap("Gameplay/ToolButton");
 
         Assert.False(GameManager.Instance!.IsUseHand);
         Assert.True(run.Hand.Transform.Find("HandBody/Pose/Kim")!.SceneObject.ActiveSelf);
-        Assert.True(run.Widget<UIRect>("ToolButton/HandIcon").SceneObject.ActiveSelf);
-        Assert.False(run.Widget<UIRect>("ToolButton/NeedleIcon").SceneObject.ActiveSelf);
+        Assert.True(run.Shown("Gameplay/ToolButton/HandIcon"));
+        Assert.False(run.Shown("Gameplay/ToolButton/NeedleIcon"));
         Assert.Equal(new Vector2(0.15f), Get<Vector2>(run.Player, "_sizeShapeTop"));
         Assert.Equal(1f, run.Outer);
     }
@@ -116,6 +140,7 @@ public sealed class GameSceneTests
     public void After_the_shape_breaks_the_crumbs_and_the_scrape_loop_stop_within_a_quarter_second()
     {
         using var run = new GameSceneRun();
+        run.StartPlaying();
         run.Host.Drag(run.ScreenOf(Vector2.Zero), run.OnCake(0f, -2f), frames: 10, release: false);
         Assert.True(run.Crumbs.ActiveSelf && run.Effects.IsPlaying);
 
@@ -138,6 +163,7 @@ public sealed class GameSceneTests
         using (var recorder = new InputRecorder(recording))
         {
             using var run = new GameSceneRun(recorder: recorder);
+            run.StartPlaying();
             var t = run.Host.Touches;
             t.Press(run.ScreenOf(Vector2.Zero));
             run.Host.Step();

@@ -5,7 +5,8 @@ namespace Sugarcut.ContentTool.Textures;
 
 /// <summary>
 /// <c>textures [--content DIR]</c>: paints the game scene's props into content/textures: the
-/// carving brush, the crumb particle, the table, the plate, the hand and the needle. The pictures
+/// carving brush, the crumb particle, the table, the plate, the hand and the needle; and the HUD's
+/// icons and the confetti piece into content/textures/ui. The pictures
 /// depend on nothing but this code, so a re-run writes identical files.
 /// </summary>
 internal static class TextureCommand
@@ -36,6 +37,10 @@ internal static class TextureCommand
             };
 
             PictureFiles.Write(root, folder, pictures);
+
+            var icons = Path.Combine(folder, "ui");
+            Directory.CreateDirectory(icons);
+            PictureFiles.Write(root, icons, IconTextures.All);
 
             return 0;
         }

@@ -1,0 +1,216 @@
+using System.Globalization;
+using Sugarcut.Engine.Core;
+using Sugarcut.Game.Foundation;
+
+namespace Sugarcut.Game.Interface;
+
+/// <summary>The HUD's buttons: start, pause, the settings drawer and its toggles, the tool switch and the needle, leaving the level.</summary>
+public sealed partial class CanvasManager
+{
+    /// <summary>Starts play: the start panel goes, the music of this background starts. No click sound.</summary>
+    public void StartPanel_Click()
+    {
+        _startPanel.SetActive(false);
+        Audio?.PlayMusicBG(PlayerPrefManager.BackgroundAngleIndex);
+        Level?.StartPlayGame();
+    }
+
+    /// <summary>Pauses the level: the countdown and the music stop; the level stays in play under the pause panel.</summary>
+    public void GameplayPanelBtnPause_Click()
+    {
+        Audio?.PlayButtomClickSound();
+        _pausePanel.SetActive(true);
+        if (Level is { } level)
+        {
+            level.IsPause = true;
+        }
+
+        _imgBtnPause.SetActive(false);
+        _imgBtnPlay.SetActive(true);
+        Audio?.PauseAllAudio(true);
+        Audio?.PlayTimeCountdownAudio(false);
+        Level?.StopCountDownTime();
+    }
+
+    /// <summary>Opens or closes the settings drawer; its motion is the animator's.</summary>
+    public void GameplayPanelBtnSetting_Click()
+    {
+        Audio?.PlayButtomClickSound();
+        if (_settingParent)
+        {
+            _settingParent = false;
+            _settingParrentAni.Play("SettingParrent_Close");
+        }
+        else
+        {
+            _settingParent = true;
+            _settingParrentAni.Play("SettingParrent_Open");
+        }
+    }
+
+    public void GameplayPanelBtnSound_Click()
+    {
+        Audio?.PlayButtomClickSound();
+        if (PlayerPrefManager.SoundON)
+        {
+            Audio?.SetSoundMute(true);
+            PlayerPrefManager.SoundON = false;
+            _imgSoundOn.SetActive(false);
+            _imgSoundOff.SetActive(true);
+        }
+        else
+        {
+            Audio?.SetSoundMute(false);
+            _imgSoundOn.SetActive(true);
+            _imgSoundOff.SetActive(false);
+            PlayerPrefManager.SoundON = true;
+        }
+    }
+
+    public void GameplayPanelBtnMusic_Click()
+    {
+        Audio?.PlayButtomClickSound();
+        if (PlayerPrefManager.MusicON)
+        {
+            Audio?.SetMusicMute(true);
+            PlayerPrefManager.MusicON = false;
+            _imgMusicOn.SetActive(false);
+            _imgMusicOff.SetActive(true);
+        }
+        else
+        {
+            Audio?.SetMusicMute(false);
+            _imgMusicOn.SetActive(true);
+            _imgMusicOff.SetActive(false);
+            PlayerPrefManager.MusicON = true;
+        }
+    }
+
+    /// <summary>The carving controller reads the switch whenever it would vibrate.</summary>
+    public void GameplayPanelBtnVibrate_Click()
+    {
+        Audio?.PlayButtomClickSound();
+        if (PlayerPrefManager.VibrateON)
+        {
+            PlayerPrefManager.VibrateON = false;
+            _imgVibrateOn.SetActive(false);
+            _imgVibrateOff.SetActive(true);
+        }
+        else
+        {
+            _imgVibrateOn.SetActive(true);
+            _imgVibrateOff.SetActive(false);
+            PlayerPrefManager.VibrateON = true;
+        }
+    }
+
+    public void GameplayPanelBtnHome_Click()
+    {
+        Audio?.PlayButtomClickSound();
+        GotoMainMenuScenes();
+    }
+
+    public void LosePanelBtnContinue_Click()
+    {
+        Audio?.PlayButtomClickSound();
+        GotoMainMenuScenes();
+    }
+
+    public void WinPanelBtnContinue_Click()
+    {
+        Audio?.PlayButtomClickSound();
+        GotoMainMenuScenes();
+    }
+
+    /// <summary>Switches between hand and needle; the icon shows the tool a press switches to. The first needle of a level costs one.</summary>
+    public void GamePlayBtnChangeShape_Click()
+    {
+        Audio?.PlayButtomClickSound();
+        var level = Level;
+        if (level == null)
+        {
+            return;
+        }
+
+        if (level.IsUseHand)
+        {
+            _imgBtnImageKim.SetActive(false);
+            _imgBtnImageHand.SetActive(true);
+            level.ChangeShapeUseHand(false);
+            if (!isUseKim)
+            {
+                isUseKim = true;
+                var count = PlayerPrefManager.CountKim - 1;
+                PlayerPrefManager.CountKim = count;
+                _txtCountKim.Value = "x" + count.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+        else
+        {
+            _imgBtnImageKim.SetActive(true);
+            _imgBtnImageHand.SetActive(false);
+            level.ChangeShapeUseHand(true);
+        }
+    }
+
+    public void GameplayPanelBtnAdReward_Click()
+    {
+        Audio?.PlayButtomClickSound();
+        Level?.CallAdRewardToGamePlayGetNewKim();
+    }
+
+    /// <summary>A rewarded needle (already stored) is taken into use at once; the stored count ends where it was.</summary>
+    public void WatchAdRewardGetKimSuccessed()
+    {
+        var c = PlayerPrefManager.CountKim;
+        _btnChangeShape.SetActive(c > 0);
+        _btnAdsRewardKim.SetActive(c <= 0);
+        _imgBtnImageKim.SetActive(false);
+        _imgBtnImageHand.SetActive(true);
+        Level?.ChangeShapeUseHand(false);
+        if (!isUseKim)
+        {
+            isUseKim = true;
+            PlayerPrefManager.CountKim -= 1;
+        }
+
+        _btnAdsRewardKim.SetActive(false);
+    }
+
+    /// <summary>While a finger is on the play field neither tool button shows; when it lifts, exactly one comes back.</summary>
+    public void SetAutoHideBtnChangeShape(bool isHide)
+    {
+        if (isHide)
+        {
+            _btnChangeShape.SetActive(false);
+            if (!isUseKim && PlayerPrefManager.CountKim <= 0)
+            {
+                _btnAdsRewardKim.SetActive(false);
+            }
+
+            return;
+        }
+
+        if (isUseKim || PlayerPrefManager.CountKim > 0)
+        {
+            _btnChangeShape.SetActive(true);
+        }
+        else
+        {
+            _btnAdsRewardKim.SetActive(true);
+        }
+    }
+
+    private void GotoMainMenuScenes()
+    {
+        // A second press while the menu loads would queue a second load; the first one stands.
+        if (_isLeaving)
+        {
+            return;
+        }
+
+        _isLeaving = true;
+        Level?.FrezeGame(true);
+        SceneObject.World.Scenes.LoadSceneAsync(MainMenuScene);
+    }
+}
