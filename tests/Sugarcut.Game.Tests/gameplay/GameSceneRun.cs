@@ -149,8 +149,12 @@ internal sealed class GameSceneRun : IDisposable
 
         if (release)
         {
+            // A stroke that ended the level returns in the frame it ended, so tests can time what follows.
             Host.Touches.Release();
-            Host.Step();
+            if (Level.IsPlayGame)
+            {
+                Host.Step();
+            }
         }
     }
 
@@ -173,10 +177,21 @@ internal sealed class GameSceneRun : IDisposable
         }
     }
 
-    /// <summary>Drags the hand from its rest straight into the shape: the shape breaks.</summary>
+    /// <summary>Drags the tool from where it rests straight into the shape; returns in the frame the shape breaks.</summary>
     public void BreakTheShape()
     {
-        StrokeRingless(CakeCentre + new Vector2(0f, -0.9f));
+        var rest = Hand.Transform.Position;
+        var from = new Vector2(rest.X, rest.Y);
+        var to = CakeCentre + new Vector2(0f, -0.9f);
+        Host.Touches.Press(ScreenOf(from));
+        Host.Step();
+        for (var i = 1; i <= 40 && !Player.IsDie; i++)
+        {
+            Host.Touches.Move(ScreenOf(Vector2.Lerp(from, to, i / 40f)));
+            Host.Step();
+        }
+
+        Host.Touches.Release();
         Assert.True(Player.IsDie, "the stroke into the shape breaks it");
     }
 
@@ -209,13 +224,6 @@ internal sealed class GameSceneRun : IDisposable
         AppOpenAd.Reset();
         AppOpenAdManager.ResetInstance();
         AdSimulatorSettings.Reset();
-    }
-
-    private void StrokeRingless(Vector2 to)
-    {
-        var rest = Hand.Transform.Position;
-        var from = new Vector2(rest.X, rest.Y);
-        Host.Drag(ScreenOf(from), ScreenOf(to), frames: 30);
     }
 
     private AudioSource Source(string name) =>

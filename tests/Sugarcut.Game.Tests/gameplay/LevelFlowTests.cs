@@ -1,0 +1,158 @@
+using System.Numerics;
+using Sugarcut.Engine.Rendering;
+using Sugarcut.Game.Foundation;
+using Sugarcut.Sdks.Ads;
+
+namespace Sugarcut.Game.Tests.Gameplay;
+
+/// <summary>Whole levels of the shipped game scene: the win, the time-out and its extension, the pause, the background's turn.</summary>
+public sealed class LevelFlowTests
+{
+    [Fact]
+    public void A_carve_to_the_win_stops_the_clock_reports_its_ticks_spins_the_cake_and_opens_the_win_panel_four_seconds_later()
+    {
+        using var run = new GameSceneRun(settings: () => PlayerPrefManager.CountKim = 3);
+        run.StartPlaying();
+        run.CarveToTheWin();
+
+        Assert.True(run.Won);
+        var level = run.Level;
+        Assert.False(level.IsPlayGame);
+        Assert.True(run.Player.IsLockControl && !run.Player.IsDie && !run.Hand.ActiveSelf);
+        var ticks = level.TimePlayGameEvent;
+        Assert.InRange(ticks, 5, 60);
+        Assert.Contains($"level_complete level=Cake_id_0 timeplayed={ticks}", run.Analytics());
+        Assert.False(run.Music.IsPlaying || run.Countdown.IsPlaying);
+        Assert.Equal("sounds/finish.wav", run.Effects.Clip?.Name);
+        Assert.True(run.Root("Effects").Transform.Find("Finish")!.SceneObject.GetComponent<ParticleEmitter>()!.LiveCount > 0);
+
+        var completed = run.Cake.CakeCompletedBody.Transform;
+        Assert.Null(completed.Parent);
+        Assert.Equal(new Vector3(0f, 3f, 5f), completed.Position);
+        var shownTime = run.TimeText.Value;
+
+        run.Host.Step(59);
+        Assert.Equal(Quaternion.Identity, completed.Rotation);
+        run.Host.Step(60);
+        Assert.NotEqual(Quaternion.Identity, completed.Rotation);
+        run.Host.Step(120);
+        Assert.False(run.Shown("WinPanel"));
+        run.Host.Step();
+        Assert.True(run.Shown("WinPanel"));
+        Assert.StartsWith("sounds/win_", run.Effects.Clip?.Name);
+        Assert.True(run.Root("Effects").Transform.Find("Confetti")!.SceneObject.GetComponent<ParticleEmitter>()!.LiveCount > 100);
+        Assert.NotNull(AdMediationSdk.ShowingAd);
+        Assert.Contains("ad_inter_show", run.Analytics());
+
+        run.Host.AdvanceSeconds(3f);
+        Assert.Equal((ticks, shownTime), (level.TimePlayGameEvent, run.TimeText.Value));
+    }
+
+    [Fact]
+    public void A_time_out_shows_00_00_in_red_offers_ten_seconds_and_the_extension_reads_00_10_in_white_then_ticks_on()
+    {
+        using var run = new GameSceneRun(settings: () => PlayerPrefManager.CheatNoAds = true);
+        run.StartPlaying();
+        Assert.Equal("01:30", run.TimeText.Value);
+
+        run.Host.RunUntil(() => !run.Level.IsPlayGame, 95f, "the time to run out");
+        Assert.Equal(90, run.Level.TimePlayGameEvent);
+        Assert.Equal("00:00", run.TimeText.Value);
+        Assert.True(run.Player.IsDie && run.Player.IsLockControl);
+        Assert.False(run.Countdown.IsPlaying);
+
+        run.Host.AdvanceSeconds(1.48f);
+        Assert.False(run.Shown("RevivePanel"));
+        run.Host.Step();
+        Assert.True(run.Shown("RevivePanel/Card/TenSecondsOffer") && !run.Shown("RevivePanel/Card/ReviveOffer"));
+        Assert.Equal(new Vector4(1f, 0f, 0f, 1f), run.TimeText.Color);
+
+        run.Tap("RevivePanel/Card/TenSecondsOffer/Button");
+        Assert.Null(AdMediationSdk.ShowingAd);
+        Assert.DoesNotContain(run.Analytics(), e => e.StartsWith("ads_reward_show", StringComparison.Ordinal));
+        Assert.Equal(("00:10", Vector4.One), (run.TimeText.Value, run.TimeText.Color));
+        Assert.True(run.Shown("ReturnPanel") && !run.Shown("RevivePanel"));
+        Assert.Equal(1, run.Level.CountRevive);
+
+        run.Host.RunUntil(() => run.Level.IsPlayGame, 4.1f, "the return count to end");
+        run.Host.AdvanceSeconds(1f);
+        Assert.Equal("00:09", run.TimeText.Value);
+        Assert.Equal(91, run.Level.TimePlayGameEvent);
+    }
+
+    [Fact]
+    public void A_pause_drops_the_part_second_and_after_the_return_count_the_next_tick_comes_one_full_second_after_play_restarts()
+    {
+        using var run = new GameSceneRun();
+        run.StartPlaying();
+        run.Host.AdvanceSeconds(2.5f);
+        Assert.Equal("01:28", run.TimeText.Value);
+        Assert.True(run.Music.IsPlaying && run.Countdown.IsPlaying);
+
+        run.Tap("Gameplay/PauseButton");
+        Assert.True(run.Shown("PausePanel") && run.Shown("Gameplay/PauseButton/PlayIcon") && !run.Shown("Gameplay/PauseButton/PauseIcon"));
+        Assert.True(run.Level.IsPause && run.Level.IsPlayGame);
+        Assert.False(run.Music.IsPlaying || run.Countdown.IsPlaying);
+        run.Host.AdvanceSeconds(3f);
+        Assert.Equal("01:28", run.TimeText.Value);
+
+        run.Tap("PausePanel/Card/ResumeButton");
+        Assert.True(run.Shown("ReturnPanel") && !run.Shown("PausePanel") && run.Shown("Gameplay/PauseButton/PauseIcon"));
+        var counts = new List<string>();
+        run.Host.RunUntil(
+            () =>
+            {
+                if (counts.Count == 0 || counts[^1] != run.Widget<Sugarcut.Engine.UI.Text>("ReturnPanel/Counter").Value)
+                {
+                    counts.Add(run.Widget<Sugarcut.Engine.UI.Text>("ReturnPanel/Counter").Value);
+                }
+
+                return !run.Level.IsPause;
+            },
+            4.1f,
+            "the return count to end");
+        Assert.Equal(["3", "2", "1", "0"], counts);
+        Assert.False(run.Shown("ReturnPanel"));
+
+        run.Host.Step(59);
+        Assert.Equal("01:28", run.TimeText.Value);
+        Assert.False(run.Music.IsPlaying || run.Countdown.IsPlaying);
+        run.Host.Step();
+        Assert.Equal("01:27", run.TimeText.Value);
+        Assert.True(run.Music.IsPlaying && run.Countdown.IsPlaying);
+    }
+
+    [Fact]
+    public void Every_third_start_turns_the_background_to_the_other_angle_before_the_level_is_built()
+    {
+        using var run = new GameSceneRun();
+        var angles = new List<float>();
+        for (var start = 1; start <= 6; start++)
+        {
+            if (start > 1)
+            {
+                run.World.Scenes.LoadScene(2);
+                run.Host.Step();
+            }
+
+            var background = run.Root("Room").Transform.Find("Background")!;
+            Assert.Equal(start, PlayerPrefManager.CountOpenGamePlay);
+            if (start % 3 == 0)
+            {
+                // The lock panel holds the level back while the background turns for 2 s.
+                Assert.True(run.Shown("LockPanel"));
+                run.Host.AdvanceSeconds(1.9f);
+                Assert.False(run.Root("CakeObjectParrent").ActiveSelf);
+                run.Host.AdvanceSeconds(0.15f);
+                Assert.True(run.Root("CakeObjectParrent").ActiveSelf);
+            }
+
+            angles.Add(MathF.Round(background.LocalEulerAngles.Y));
+            run.StartPlaying();
+            Assert.Equal(start >= 3 && start < 6 ? "sounds/music_2.wav" : "sounds/music_1.wav", run.Music.Clip?.Name);
+        }
+
+        Assert.Equal([0f, 0f, 90f, 90f, 90f, 0f], angles);
+        Assert.Equal(0, PlayerPrefManager.BackgroundAngleIndex);
+    }
+}

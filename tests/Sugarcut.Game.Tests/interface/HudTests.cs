@@ -1,0 +1,219 @@
+using System.Numerics;
+using Sugarcut.Engine.Animation;
+using Sugarcut.Engine.Input;
+using Sugarcut.Engine.Rendering;
+using Sugarcut.Engine.UI;
+using Sugarcut.Game.Foundation;
+using Sugarcut.Game.Interface;
+using Sugarcut.Game.Tests.Gameplay;
+
+namespace Sugarcut.Game.Tests.Interface;
+
+/// <summary>The game scene's HUD: the needle's bookkeeping, the settings drawer, the death panel, desktop keys, the time text and the hint.</summary>
+public sealed class HudTests
+{
+    [Theory]
+    [InlineData(90f, "01:30")]
+    [InlineData(5f, "00:05")]
+    [InlineData(0f, "00:00")]
+    [InlineData(600f, "10:00")]
+    [InlineData(6005f, "100:05")]
+    [InlineData(2.5f, "00:02")]
+    [InlineData(59.5f, "01:00")]
+    [InlineData(58.5f, "00:58")]
+    [InlineData(3600f, "60:00")]
+    public void The_time_reads_in_minutes_and_seconds_with_halves_to_the_even_second(float time, string shown) =>
+        Assert.Equal(shown, TimeText.Format(time));
+
+    [Fact]
+    public void The_first_needle_of_a_level_costs_one_and_switching_back_and_forth_costs_nothing_more()
+    {
+        using var run = new GameSceneRun(settings: () => PlayerPrefManager.CountKim = 2);
+        run.StartPlaying();
+        Assert.True(run.Shown("Gameplay/ToolButton") && !run.Shown("Gameplay/AdKimButton"));
+        Assert.Equal("x2", run.Widget<Text>("Gameplay/ToolButton/Count/Label").Value);
+
+        run.Tap("Gameplay/ToolButton");
+        Assert.Equal((1, "x1"), (PlayerPrefManager.CountKim, run.Widget<Text>("Gameplay/ToolButton/Count/Label").Value));
+        run.Tap("Gameplay/ToolButton");
+        Assert.True(run.Level.IsUseHand);
+        run.Tap("Gameplay/ToolButton");
+        Assert.False(run.Level.IsUseHand);
+        Assert.Equal(1, PlayerPrefManager.CountKim);
+
+        // The next level starts with the hand, and its first needle costs one again.
+        run.World.Scenes.LoadScene(2);
+        run.Host.Step();
+        run.StartPlaying();
+        Assert.True(run.Level.IsUseHand);
+        run.Tap("Gameplay/ToolButton");
+        Assert.Equal((0, "x0"), (PlayerPrefManager.CountKim, run.Widget<Text>("Gameplay/ToolButton/Count/Label").Value));
+    }
+
+    [Fact]
+    public void Without_needles_the_ad_button_stands_in_and_a_rewarded_needle_is_taken_into_use_at_once()
+    {
+        using var run = new GameSceneRun();
+        run.StartPlaying();
+        Assert.True(run.Shown("Gameplay/AdKimButton") && !run.Shown("Gameplay/ToolButton"));
+        Assert.Equal("x0", run.Widget<Text>("Gameplay/ToolButton/Count/Label").Value);
+        run.Host.Drag(run.ScreenOf(Vector2.Zero), run.OnCake(0f, -2.2f), frames: 10, release: false);
+        Assert.False(run.Shown("Gameplay/AdKimButton") || run.Shown("Gameplay/ToolButton"));
+        run.Host.Touches.Release();
+        run.Host.Step();
+        Assert.True(run.Shown("Gameplay/AdKimButton") && !run.Shown("Gameplay/ToolButton"));
+
+        run.Tap("Gameplay/AdKimButton");
+        Assert.Contains("ads_reward_show placement=reward_kim_in_gameplay", run.Analytics());
+        run.WatchTheRewardedAd(() => !run.Level.IsUseHand);
+        Assert.True(run.Shown("Gameplay/ToolButton/HandIcon") && !run.Shown("Gameplay/ToolButton/NeedleIcon"));
+        Assert.False(run.Shown("Gameplay/AdKimButton"));
+        Assert.Equal((0, "x0"), (PlayerPrefManager.CountKim, run.Widget<Text>("Gameplay/ToolButton/Count/Label").Value));
+        Assert.True(run.Hand.Transform.Find("HandBody/Pose/Kim")!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_settings_drawer_slides_open_and_shut_and_its_toggles_store_and_apply_each_switch()
+    {
+        using var run = new GameSceneRun();
+        run.StartPlaying();
+        var drawer = run.Ui("Gameplay/SettingDrawer");
+        var animator = drawer.GetComponent<Animator>()!;
+        Assert.Equal(0f, drawer.GetComponent<RectSlidePose>()!.Openness);
+
+        run.Tap("Gameplay/SettingButton");
+        Assert.Equal("SettingParrent_Open", animator.CurrentState);
+        run.Host.AdvanceSeconds(0.3f);
+        Assert.Equal(1f, drawer.GetComponent<RectSlidePose>()!.Openness);
+
+        run.Tap("Gameplay/SettingDrawer/Sound");
+        Assert.False(PlayerPrefManager.SoundON);
+        Assert.True(run.Effects.Mute && run.Countdown.Mute, "the click of the press that turns sound off is silenced");
+        Assert.Equal("sounds/click.wav", run.Effects.Clip?.Name);
+        Assert.True(run.Shown("Gameplay/SettingDrawer/Sound/Off") && !run.Shown("Gameplay/SettingDrawer/Sound/On"));
+        run.Tap("Gameplay/SettingDrawer/Sound");
+        Assert.True(PlayerPrefManager.SoundON && !run.Effects.Mute);
+
+        run.Tap("Gameplay/SettingDrawer/Music");
+        Assert.False(PlayerPrefManager.MusicON);
+        Assert.True(run.Music.Mute && run.Shown("Gameplay/SettingDrawer/Music/Off"));
+        run.Tap("Gameplay/SettingDrawer/Vibrate");
+        Assert.False(PlayerPrefManager.VibrateON);
+        Assert.True(run.Shown("Gameplay/SettingDrawer/Vibrate/Off") && !run.Shown("Gameplay/SettingDrawer/Vibrate/On"));
+
+        run.Tap("Gameplay/SettingButton");
+        Assert.Equal("SettingParrent_Close", animator.CurrentState);
+        run.Host.AdvanceSeconds(0.3f);
+        Assert.Equal(0f, drawer.GetComponent<RectSlidePose>()!.Openness);
+        run.Tap("Gameplay/SettingDrawer/Music");
+        Assert.False(PlayerPrefManager.MusicON);
+    }
+
+    [Fact]
+    public void The_switches_stored_off_and_the_hidden_hud_show_at_the_next_scene_start()
+    {
+        using var run = new GameSceneRun(settings: () =>
+        {
+            PlayerPrefManager.SoundON = false;
+            PlayerPrefManager.CheatHideUI = true;
+        });
+
+        Assert.False(run.Ui("Gameplay").ActiveSelf);
+        Assert.True(run.Ui("Gameplay/SettingDrawer/Sound/Off").ActiveSelf && !run.Ui("Gameplay/SettingDrawer/Sound/On").ActiveSelf);
+        Assert.True(run.Ui("Gameplay/SettingDrawer/Music/On").ActiveSelf);
+        run.Hud.ShowGamePlayPanel(true);
+        Assert.True(run.Shown("Gameplay"));
+    }
+
+    [Fact]
+    public void The_death_panel_shows_once_at_the_first_request_s_delay_until_it_is_hidden()
+    {
+        using var run = new GameSceneRun();
+        run.Hud.ShowDeathPanel(true, 0.25f);
+        run.Hud.ShowDeathPanel(true, 1f);
+        run.Host.AdvanceSeconds(0.23f);
+        Assert.False(run.Shown("DeathPanel"));
+        run.Host.AdvanceSeconds(0.03f);
+        Assert.True(run.Shown("DeathPanel"));
+
+        run.Hud.ShowDeathPanel(false, 0f);
+        Assert.False(run.Shown("DeathPanel"));
+        run.Hud.ShowDeathPanel(true, 0.5f);
+        run.Host.AdvanceSeconds(0.52f);
+        Assert.True(run.Shown("DeathPanel"));
+    }
+
+    [Fact]
+    public void Escape_pauses_play_closes_the_drawer_and_the_pause_panel_and_grants_or_declines_nothing_on_the_revive_panel()
+    {
+        using var run = new GameSceneRun();
+        run.Host.Keys.Press(Key.Escape);
+        run.StartPlaying();
+        Assert.False(run.Level.IsPause);
+
+        run.Tap("Gameplay/SettingButton");
+        run.Host.Keys.Press(Key.Escape);
+        run.Host.Step();
+        Assert.False(run.Hud.IsSettingOpen || run.Level.IsPause);
+
+        run.Host.Keys.Press(Key.Escape);
+        run.Host.Step();
+        Assert.True(run.Level.IsPause && run.Shown("PausePanel"));
+        run.Host.Keys.Press(Key.Escape);
+        run.Host.Step();
+        Assert.True(run.Shown("ReturnPanel") && !run.Shown("PausePanel"));
+        run.Host.Keys.Press(Key.Escape);
+        run.Host.Step();
+        Assert.False(run.Shown("PausePanel"));
+        run.Host.RunUntil(() => !run.Level.IsPause, 4.1f, "the return count");
+
+        run.BreakTheShape();
+        run.Host.AdvanceSeconds(7f);
+        Assert.True(run.Shown("RevivePanel/Card/NoThanks"));
+        run.Host.Keys.Press(Key.Escape);
+        run.Host.Step(3);
+        Assert.True(run.Shown("RevivePanel") && !run.Shown("PausePanel"));
+        Assert.Equal(0, run.Level.CountRevive);
+        Assert.DoesNotContain(run.Analytics(), e => e.StartsWith("level_fail", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_hint_finger_traces_the_ring_of_candy_until_a_touch_and_leaves_once_cake_comes_off()
+    {
+        using var run = new GameSceneRun();
+        run.Host.RunUntil(() => run.Shown("StartPanel"), 6f, "the start panel");
+        var hint = run.Ui("Gameplay/DragHint").GetComponent<DragHint>()!;
+        var camera = Camera.MainOf(run.World)!;
+        var canvas = run.Root("Canvas").GetComponent<Canvas>()!;
+        var seen = new List<float>();
+        for (var i = 0; i < 160; i++)
+        {
+            run.Host.Step();
+            if (hint.Visibility > 0.99f)
+            {
+                var scale = canvas.GetScale(run.World.ScreenSize);
+                var screen = canvas.GetOffset(run.World.ScreenSize) + (new Vector2(hint.CanvasPoint.X, canvas.ReferenceHeight - hint.CanvasPoint.Y) * scale);
+                var world = camera.ScreenToWorldOnPlane(screen, 5f);
+                var offset = new Vector2(world.X, world.Y) - GameSceneRun.CakeCentre;
+                Assert.InRange(offset.Length(), 1.8f, 1.9f);
+                seen.Add(MathF.Atan2(offset.Y, offset.X) * 180f / MathF.PI);
+            }
+        }
+
+        Assert.True(seen.Max() - seen.Min() > 90f, "the finger drags along the ring, not in place");
+
+        run.Tap("StartPanel/TapPill");
+        run.Host.Touches.Press(run.ScreenOf(Vector2.Zero));
+        run.Host.Step();
+        Assert.Equal(0f, hint.Visibility);
+        for (var i = 1; i <= 20; i++)
+        {
+            run.Host.Touches.Move(run.ScreenOf(new Vector2(0f, 0.9f * i / 20f)));
+            run.Host.Step();
+        }
+
+        run.Host.Touches.Release();
+        run.Host.Step(3);
+        Assert.False(hint.SceneObject.ActiveSelf);
+    }
+}

@@ -1,0 +1,117 @@
+using System.Reflection;
+using Sugarcut.Engine.UI;
+using Sugarcut.Game.Foundation;
+using Sugarcut.Game.Services;
+using Sugarcut.Game.Tests.Gameplay;
+using Sugarcut.Sdks.Ads;
+
+namespace Sugarcut.Game.Tests.Interface;
+
+/// <summary>The revive panel and the return count, played through the shipped game scene with the ad stand-ins.</summary>
+public sealed class ReviveFlowTests
+{
+    [Fact]
+    public void A_broken_shape_offers_a_revive_after_1_5_s_and_a_rewarded_ad_heals_it_counts_3_2_1_0_and_plays_on_to_the_win()
+    {
+        using var run = new GameSceneRun(settings: () => PlayerPrefManager.CountKim = 3);
+        run.StartPlaying();
+        run.Host.AdvanceSeconds(1f);
+        run.BreakTheShape();
+        Assert.True(run.Death < 1f);
+        Assert.False(run.Music.IsPlaying || run.Countdown.IsPlaying);
+
+        run.Host.AdvanceSeconds(1.48f);
+        Assert.False(run.Shown("RevivePanel"));
+        run.Host.Step();
+        Assert.True(run.Shown("RevivePanel/Card/ReviveOffer") && !run.Shown("RevivePanel/Card/TenSecondsOffer"));
+        Assert.True(run.Shown("RevivePanel/Card/TimeBar") && !run.Shown("RevivePanel/Card/NoThanks"));
+        var bar = run.Widget<Image>("RevivePanel/Card/TimeBar/Fill");
+        Assert.Equal(1f, bar.FillAmount);
+        run.Host.AdvanceSeconds(0.05f);
+        Assert.Equal(0.99f, bar.FillAmount, 4);
+
+        run.Tap("RevivePanel/Card/ReviveOffer/Button");
+        Assert.Contains("ads_reward_show placement=revive_level", run.Analytics());
+        run.WatchTheRewardedAd(() => run.Shown("ReturnPanel"));
+        Assert.False(run.Shown("RevivePanel"));
+        Assert.Equal(1f, run.Death);
+        Assert.False(run.Player.IsDie);
+        Assert.Equal(1, run.Level.CountRevive);
+        Assert.Equal(new System.Numerics.Vector3(0f, 0f, 5f), run.Hand.Transform.Position);
+
+        run.Host.RunUntil(() => run.Level.IsPlayGame, 4.1f, "play to resume after the count");
+        run.CarveToTheWin();
+        Assert.True(run.Won);
+        Assert.Contains($"level_complete level=Cake_id_0 timeplayed={run.Level.TimePlayGameEvent}", run.Analytics());
+    }
+
+    [Fact]
+    public void Declining_reports_the_fail_with_the_revive_count_then_the_ending_and_the_guards_bring_the_lose_panel_with_its_looping_sound()
+    {
+        using var run = new GameSceneRun(settings: () => PlayerPrefManager.CheatNoAds = true);
+        run.StartPlaying();
+        run.BreakTheShape();
+        run.Host.AdvanceSeconds(1.5f);
+        run.Tap("RevivePanel/Card/ReviveOffer/Button");
+        Assert.Equal(1, run.Level.CountRevive);
+        run.Host.RunUntil(() => run.Level.IsPlayGame, 4.1f, "play to resume after the count");
+
+        run.BreakTheShape();
+        run.Host.AdvanceSeconds(1.5f);
+        Assert.True(run.Shown("RevivePanel"));
+        run.Host.AdvanceSeconds(5.0f);
+        Assert.False(run.Shown("RevivePanel/Card/NoThanks"));
+        run.Host.AdvanceSeconds(0.05f);
+        Assert.True(run.Shown("RevivePanel/Card/NoThanks") && !run.Shown("RevivePanel/Card/TimeBar"));
+
+        var ending = run.Root("EndingTimeline").GetComponent<Sugarcut.Engine.Timeline.TimelinePlayer>()!;
+        run.Tap("RevivePanel/Card/NoThanks");
+        Assert.False(run.Shown("RevivePanel") || run.Hand.ActiveSelf);
+        Assert.Contains("level_fail level=Cake_id_0 failcount=1", run.Analytics());
+        Assert.True(ending.IsPlaying);
+
+        run.Host.RunUntil(() => run.Shown("LosePanel"), 5f, "the lose panel once the guard's run is over");
+        Assert.True(ending.Time >= 0.5f, "the guard starts its run half a second into the ending");
+        Assert.False(run.Shown("DeathPanel"));
+        Assert.Equal(("sounds/lose_loop.wav", true), (run.Effects.Clip?.Name, run.Effects.Loop && run.Effects.IsPlaying));
+        Assert.False(run.Music.IsPlaying);
+        Assert.Null(AdMediationSdk.ShowingAd);
+    }
+
+    [Fact]
+    public void A_double_tap_on_revive_while_the_ad_loads_and_a_second_reward_report_grant_one_revive()
+    {
+        using var run = new GameSceneRun();
+        run.StartPlaying();
+        run.BreakTheShape();
+        AdSimulatorSettings.Latency = TimeSpan.FromSeconds(2);
+        run.Host.AdvanceSeconds(1.5f);
+
+        // The advertisement the service loaded at start is used up; the next one is still loading.
+        AdMediationSdk.ShowRewardedAd("rewarded-main-01", "warm-up");
+        run.Host.RunUntil(() => AdMediationSdk.ShowingAd?.IsCloseButtonShown == true, 8f, "the warm-up advertisement");
+        var warmUp = AdMediationSdk.ShowingAd!.CloseButton.GetScreenRect();
+        run.Host.Tap(new System.Numerics.Vector2(warmUp.X + (warmUp.Width / 2f), warmUp.Y + (warmUp.Height / 2f)));
+        Assert.False(AdMediationSdk.IsRewardedAdReady("rewarded-main-01"));
+
+        var button = run.CentreOf("RevivePanel/Card/ReviveOffer/Button");
+        run.Host.Tap(button);
+        run.Host.Tap(button);
+        var notice = AdsManager.Instance!.Transform.Find("AdsCanvas/ErrosShowAdPanel")!.SceneObject;
+        Assert.True(notice.ActiveInHierarchy, "no advertisement ready: the service's notice covers the second tap");
+        Assert.Equal(0, run.Level.CountRevive);
+
+        run.Host.RunUntil(() => AdMediationSdk.IsRewardedAdReady("rewarded-main-01"), 3f, "the next advertisement");
+        AdsManager.Instance.CloseErrosShowPnael_Click();
+        run.Tap("RevivePanel/Card/ReviveOffer/Button");
+        run.WatchTheRewardedAd(() => run.Shown("ReturnPanel"));
+        Assert.Equal(1, run.Level.CountRevive);
+
+        // An SDK that reported the reward a second time finds the offer closed.
+        var stored = (Action)typeof(AdsManager).GetField("_rewardSuccessed", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(AdsManager.Instance)!;
+        stored();
+        Assert.Equal(1, run.Level.CountRevive);
+        run.Host.RunUntil(() => run.Level.IsPlayGame, 4.1f, "play to resume after the count");
+        Assert.Equal(1, run.Level.CountRevive);
+    }
+}
