@@ -13,7 +13,8 @@ namespace Sugarcut.Window.Tests;
 
 /// <summary>
 /// The game in a real window, played with injected touches: the loading and menu placeholders are
-/// clicked through, the hand carves the cake of the game scene, and its menu button leads back.
+/// clicked through, the level starts after its intro, the hand carves the cake of the game scene,
+/// and the pause panel's menu button leads back.
 /// Every screenshot (in artifacts/window) must show what the scene holds.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -95,12 +96,17 @@ public sealed class SceneJourneyWindowTests(VirtualDisplay display, ITestOutputH
 
                 // Let fonts and textures upload and the interface settle before the picture is taken.
                 yield return FrameWait.Frames(5);
+                if (scene == 2)
+                {
+                    yield return FrameWait.Until(() => Ui(world, "StartPanel").ActiveInHierarchy, "the start panel after the intro");
+                }
+
                 counters.Add(SceneLoadCounter.Instance);
                 var path = Path.Combine(RepositoryPaths.WindowArtifacts, $"scene{scene}.png");
                 File.Delete(path);
                 var shot = scene < 2
                     ? new SceneShot(scene, path, RectOf(world, "Title"), RectOf(world, "NextButton"), CandyOnScreen(world, world.ActiveScene.FindRoot("Candy")!.Transform.Position))
-                    : new SceneShot(scene, path, RectOf(world, "Debug"), RectOf(world, "MenuButton"), CandyOnScreen(world, OuterRingPoint(world, 0f)));
+                    : new SceneShot(scene, path, RectOf(world, "Gameplay/TimePill"), RectOf(world, "Gameplay/PauseButton"), CandyOnScreen(world, OuterRingPoint(world, 0f)));
                 shots.Add(shot);
                 host.CaptureScreenshot(path);
                 yield return FrameWait.Until(() => !host.ScreenshotPending && File.Exists(path), $"screenshot {path}");
@@ -113,6 +119,11 @@ public sealed class SceneJourneyWindowTests(VirtualDisplay display, ITestOutputH
                     yield return FrameWait.Frames(1);
                 }
             }
+
+            touches.Press(Centre(RectOf(world, "StartPanel/TapPill")));
+            yield return FrameWait.Frames(2);
+            touches.Release();
+            yield return FrameWait.Until(() => GameManager.Instance?.IsPlayGame == true, "play to start");
 
             // Carve: take the hand where it rests and drag it onto the ring of cake below the shape,
             // then scrape sideways. The tool keeps its distance to the finger, so the finger starts on it.
@@ -148,9 +159,14 @@ public sealed class SceneJourneyWindowTests(VirtualDisplay display, ITestOutputH
             touches.Press(Centre(shots[2].Button));
             yield return FrameWait.Frames(2);
             touches.Release();
+            yield return FrameWait.Until(() => Ui(world, "PausePanel").ActiveInHierarchy, "the pause panel");
+            yield return FrameWait.Frames(20);
+            touches.Press(Centre(RectOf(world, "PausePanel/Card/HomeButton")));
+            yield return FrameWait.Frames(2);
+            touches.Release();
             yield return FrameWait.Until(
                 () => world.ActiveScene.BuildIndex == 1 && SceneLoadCounter.Instance?.LastBuildIndex == 1,
-                "the menu button to lead back to scene 1");
+                "the pause panel's menu button to lead back to scene 1");
             counters.Add(SceneLoadCounter.Instance);
 
             liveCounters = world.AllComponents.Count(c => c is SceneLoadCounter && EngineObject.IsAlive(c));
@@ -183,6 +199,8 @@ public sealed class SceneJourneyWindowTests(VirtualDisplay display, ITestOutputH
         var rect = world.ActiveScene.FindRoot("Canvas")!.Transform.Find(name)!.SceneObject.GetComponent<UIRect>()!.GetScreenRect();
         return new Rect((int)MathF.Round(rect.X), (int)MathF.Round(rect.Y), (int)MathF.Round(rect.Width), (int)MathF.Round(rect.Height));
     }
+
+    private static SceneObject Ui(GameWorld world, string path) => world.ActiveScene.FindRoot("Canvas")!.Transform.Find(path)!.SceneObject;
 
     private static Vector2 CandyOnScreen(GameWorld world, Vector3 point) => Camera.MainOf(world)!.WorldToScreenPoint(point).ScreenPixel;
 

@@ -7,8 +7,8 @@ using Sugarcut.Game;
 namespace Sugarcut.Window.Tests.Support;
 
 /// <summary>
-/// The game as the executable starts it (same setup, scene 0 first), in a real window, with a
-/// scratch data folder and a scenario run frame by frame.
+/// The game as the executable starts it (same setup, scene 0 first unless a test starts elsewhere),
+/// in a real window, with a scratch data folder and a scenario run frame by frame.
 /// </summary>
 internal static class GameWindowRun
 {
@@ -16,18 +16,25 @@ internal static class GameWindowRun
     private const long FrameLimit = 3600;
 
     /// <summary>Runs <paramref name="scenario"/> to its end; fails if the run ends early or the game logs an error.</summary>
-    public static void Run(Func<RaylibWindowHost, IEnumerable<FrameWait>> scenario, ITouchSource? touches = null)
+    public static void Run(
+        Func<RaylibWindowHost, IEnumerable<FrameWait>> scenario,
+        ITouchSource? touches = null,
+        int startScene = 0,
+        Action? settings = null,
+        IKeySource? keys = null)
     {
         using var data = new ScratchData();
+        settings?.Invoke();
         var log = new MemoryLogSink();
         Log.AddSink(log);
         var world = new GameWorld { RethrowErrors = true };
         GameSetup.Configure(world);
-        world.Scenes.LoadSceneAsync(0);
+        world.Scenes.LoadSceneAsync(startScene);
         var script = new FrameScript(scenario);
         var host = new RaylibWindowHost(world, new RaylibWindowHostOptions
         {
             TouchSource = touches,
+            KeySource = keys,
             OnFrame = script.OnFrame,
             MaxFrames = FrameLimit,
         });
