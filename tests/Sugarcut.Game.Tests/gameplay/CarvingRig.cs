@@ -34,6 +34,9 @@ internal sealed class CarvingRig : IDisposable
     public CarvingRig(CakePictures? pictures = null, Vector3 controlTouchOffset = default, bool healDeath = true, Action<CarvingRig>? beforeStart = null)
     {
         _prefs = MemoryKeyValueStore.Install();
+
+        // A player with needles: a lifted finger brings the tool switch back, not the needle-for-an-ad button.
+        Sugarcut.Game.Foundation.PlayerPrefManager.CountKim = 3;
         Sugarcut.Sdks.Haptics.Haptics.ResetCounters();
         pictures ??= CakePictures.Rings();
         Host = new HeadlessHost();

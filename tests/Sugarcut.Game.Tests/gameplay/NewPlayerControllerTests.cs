@@ -274,7 +274,6 @@ public sealed class NewPlayerControllerTests
     public void The_tool_buttons_hide_while_a_finger_is_on_the_play_field()
     {
         using var rig = new CarvingRig();
-        Sugarcut.Game.Foundation.PlayerPrefManager.CountKim = 2;
         rig.PressOnTool();
         Assert.False(rig.ToolButton.ActiveSelf);
         rig.Release();
