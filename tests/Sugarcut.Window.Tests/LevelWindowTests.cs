@@ -8,7 +8,7 @@ namespace Sugarcut.Window.Tests;
 
 /// <summary>
 /// Whole levels in the window, from the game scene: one carved to the win panel, one given up to
-/// the guards after a broken shape. The screenshots of the start, the HUD, the revive panel, the
+/// the guards after a broken shape (whose lose panel comes with an interstitial, closed by the player). The screenshots of the start, the HUD, the revive panel, the
 /// win and the lose panel are kept under artifacts/window.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -27,16 +27,15 @@ public sealed class LevelWindowTests(VirtualDisplay display, ITestOutputHelper o
         var touches = new ScriptedTouchSource();
         var shots = new Dictionary<string, (string Path, Rect Button)>();
         var won = false;
-        GameWindowRun.Run(Scenario, touches, startScene: 2, settings: () => PlayerPrefManager.CountKim = 3);
+        // Without advertisements, so the interstitial does not hide the confetti; the lose journey shows one.
+        GameWindowRun.Run(Scenario, touches, startScene: 2, settings: () =>
+        {
+            PlayerPrefManager.CountKim = 3;
+            PlayerPrefManager.CheatNoAds = true;
+        });
 
         Assert.True(won, "the carve ends in a win");
-        foreach (var (name, (path, button)) in shots)
-        {
-            var image = ScreenshotImage.Load(path);
-            output.WriteLine($"{name}: {image.DistinctColours()} colours, {path}");
-            Assert.True(image.DistinctColours() >= 200, $"{name} looks near blank.");
-            Assert.True(image.ShareNear(Inset(button), Teal, 24) > 0.4, $"{name}: its main button is not drawn where it stands.");
-        }
+        AssertShots(shots, ["level-start", "level-hud", "level-win"]);
 
         IEnumerable<FrameWait> Scenario(RaylibWindowHost host)
         {
@@ -61,7 +60,7 @@ public sealed class LevelWindowTests(VirtualDisplay display, ITestOutputHelper o
 
             won = !level.Level.IsPlayGame && !level.Level.IsPause;
             yield return FrameWait.Until(() => level.Shown("WinPanel"), "the win panel", 400);
-            foreach (var w in level.CloseTheAdvertisement().Concat(level.Screenshot("level-win", 20)))
+            foreach (var w in level.Screenshot("level-win", 30))
             {
                 yield return w;
             }
@@ -82,13 +81,7 @@ public sealed class LevelWindowTests(VirtualDisplay display, ITestOutputHelper o
         var shots = new Dictionary<string, (string Path, Rect Button)>();
         GameWindowRun.Run(Scenario, touches, startScene: 2);
 
-        foreach (var (name, (path, button)) in shots)
-        {
-            var image = ScreenshotImage.Load(path);
-            output.WriteLine($"{name}: {image.DistinctColours()} colours, {path}");
-            Assert.True(image.DistinctColours() >= 200, $"{name} looks near blank.");
-            Assert.True(image.ShareNear(Inset(button), Teal, 24) > 0.4, $"{name}: its main button is not drawn where it stands.");
-        }
+        AssertShots(shots, ["level-revive", "level-lose"]);
 
         IEnumerable<FrameWait> Scenario(RaylibWindowHost host)
         {
@@ -118,6 +111,19 @@ public sealed class LevelWindowTests(VirtualDisplay display, ITestOutputHelper o
             }
 
             shots["level-lose"] = (level.LastShot!, RectOf(level, "LosePanel/Card/ContinueButton"));
+        }
+    }
+
+    /// <summary>Each screenshot was taken, is a full picture, and shows its main (teal) button where it stands.</summary>
+    private void AssertShots(Dictionary<string, (string Path, Rect Button)> shots, string[] expected)
+    {
+        Assert.Equal(expected, shots.Keys);
+        foreach (var (name, (path, button)) in shots)
+        {
+            var image = ScreenshotImage.Load(path);
+            output.WriteLine($"{name}: {image.DistinctColours()} colours, {path}");
+            Assert.True(image.DistinctColours() >= 200, $"{name} looks near blank.");
+            Assert.True(image.ShareNear(Inset(button), Teal, 24) > 0.4, $"{name}: its main button is not drawn where it stands.");
         }
     }
 

@@ -51,57 +51,24 @@ public sealed partial class CanvasManager
     public void GameplayPanelBtnSound_Click()
     {
         Audio?.PlayButtomClickSound();
-        if (PlayerPrefManager.SoundON)
-        {
-            Audio?.SetSoundMute(true);
-            PlayerPrefManager.SoundON = false;
-            _imgSoundOn.SetActive(false);
-            _imgSoundOff.SetActive(true);
-        }
-        else
-        {
-            Audio?.SetSoundMute(false);
-            _imgSoundOn.SetActive(true);
-            _imgSoundOff.SetActive(false);
-            PlayerPrefManager.SoundON = true;
-        }
+        var isOn = FlipSwitch(PlayerPrefManager.SoundON, _imgSoundOn, _imgSoundOff);
+        Audio?.SetSoundMute(!isOn);
+        PlayerPrefManager.SoundON = isOn;
     }
 
     public void GameplayPanelBtnMusic_Click()
     {
         Audio?.PlayButtomClickSound();
-        if (PlayerPrefManager.MusicON)
-        {
-            Audio?.SetMusicMute(true);
-            PlayerPrefManager.MusicON = false;
-            _imgMusicOn.SetActive(false);
-            _imgMusicOff.SetActive(true);
-        }
-        else
-        {
-            Audio?.SetMusicMute(false);
-            _imgMusicOn.SetActive(true);
-            _imgMusicOff.SetActive(false);
-            PlayerPrefManager.MusicON = true;
-        }
+        var isOn = FlipSwitch(PlayerPrefManager.MusicON, _imgMusicOn, _imgMusicOff);
+        Audio?.SetMusicMute(!isOn);
+        PlayerPrefManager.MusicON = isOn;
     }
 
     /// <summary>The carving controller reads the switch whenever it would vibrate.</summary>
     public void GameplayPanelBtnVibrate_Click()
     {
         Audio?.PlayButtomClickSound();
-        if (PlayerPrefManager.VibrateON)
-        {
-            PlayerPrefManager.VibrateON = false;
-            _imgVibrateOn.SetActive(false);
-            _imgVibrateOff.SetActive(true);
-        }
-        else
-        {
-            _imgVibrateOn.SetActive(true);
-            _imgVibrateOff.SetActive(false);
-            PlayerPrefManager.VibrateON = true;
-        }
+        PlayerPrefManager.VibrateON = FlipSwitch(PlayerPrefManager.VibrateON, _imgVibrateOn, _imgVibrateOff);
     }
 
     public void GameplayPanelBtnHome_Click()
@@ -199,6 +166,13 @@ public sealed partial class CanvasManager
         {
             _btnAdsRewardKim.SetActive(true);
         }
+    }
+
+    /// <summary>Shows the icon of the switch's other state and returns that state.</summary>
+    private static bool FlipSwitch(bool wasOn, SceneObject on, SceneObject off)
+    {
+        ShowPair(on, off, !wasOn);
+        return !wasOn;
     }
 
     private void GotoMainMenuScenes()

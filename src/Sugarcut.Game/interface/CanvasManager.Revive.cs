@@ -34,31 +34,9 @@ public sealed partial class CanvasManager
         }
     }
 
-    public void RevicePanelBtnRevive_Click()
-    {
-        Audio?.PlayButtomClickSound();
-        if (PlayerPrefManager.CheatNoAds)
-        {
-            ReviveSuccessed();
-            return;
-        }
+    public void RevicePanelBtnRevive_Click() => RequestOffer(ReviveLevelPlacement, ReviveSuccessed);
 
-        AdsManager.Instance?.LoadRewardedAd();
-        AdsManager.Instance?.ShowRewardedAd(ReviveLevelPlacement, ReviveSuccessed, null);
-    }
-
-    public void RevicePanelBtnAdd10s_Click()
-    {
-        Audio?.PlayButtomClickSound();
-        if (PlayerPrefManager.CheatNoAds)
-        {
-            Revive10sSuccessed();
-            return;
-        }
-
-        AdsManager.Instance?.LoadRewardedAd();
-        AdsManager.Instance?.ShowRewardedAd(Revive10sPlacement, Revive10sSuccessed, null);
-    }
+    public void RevicePanelBtnAdd10s_Click() => RequestOffer(Revive10sPlacement, Revive10sSuccessed);
 
     public void RevicePanelBtnNoThank_Click()
     {
@@ -90,6 +68,20 @@ public sealed partial class CanvasManager
             StopSequence(_returnCounter_Timer);
             _returnCounter_Timer = null;
         }
+    }
+
+    /// <summary>The offer's rewarded advertisement, or the reward at once under the no-ads switch.</summary>
+    private static void RequestOffer(string placement, Action successed)
+    {
+        Audio?.PlayButtomClickSound();
+        if (PlayerPrefManager.CheatNoAds)
+        {
+            successed();
+            return;
+        }
+
+        AdsManager.Instance?.LoadRewardedAd();
+        AdsManager.Instance?.ShowRewardedAd(placement, successed, null);
     }
 
     // Only the first success of an open offer counts: a second one (a second tap's advertisement, a
