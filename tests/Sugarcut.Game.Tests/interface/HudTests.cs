@@ -126,6 +126,23 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void A_second_press_of_a_leaving_button_while_the_menu_loads_asks_for_no_second_load()
+    {
+        using var run = new GameSceneRun();
+        run.StartPlaying();
+        var pending = (System.Collections.IEnumerable)typeof(Sugarcut.Engine.Scenes.SceneManager)
+            .GetField("_pending", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(run.World.Scenes)!;
+
+        run.Hud.WinPanelBtnContinue_Click();
+        run.Hud.GameplayPanelBtnHome_Click();
+        run.Hud.LosePanelBtnContinue_Click();
+        Assert.Single(pending);
+        Assert.Equal("sounds/click.wav", run.Effects.Clip?.Name);
+        run.Host.Step();
+        Assert.Equal(1, run.World.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
     public void The_death_panel_shows_once_at_the_first_request_s_delay_until_it_is_hidden()
     {
         using var run = new GameSceneRun();
