@@ -19,6 +19,8 @@ internal static class ToolRun
 
     public static ToolResult Figures(params string[] args) => Run(Sugarcut.ContentTool.Figures.FigureCommand.Run, args);
 
+    public static ToolResult Textures(params string[] args) => Run(Sugarcut.ContentTool.Textures.TextureCommand.Run, args);
+
     /// <summary>
     /// The cake command as a separate process, as a developer runs it: what differs between
     /// processes (string hash seeds, thread timing) shows only against a run in another one.
