@@ -74,7 +74,7 @@ public sealed class EnemyController : Component
     {
         if (_gunEffect != null)
         {
-            _gunEffect.Emit(_gunEffect.Burst);
+            _gunEffect.Play();
         }
 
         CanvasManager.Instance?.ShowDeathPanel(true, DeathPanelDelay);

@@ -250,9 +250,22 @@ public sealed class GameManager : Singleton<GameManager>
         }
     }
 
-    protected override void OnEnable() => _gameTimeLine.Stopped += OnGameTimeLineStopped;
+    // A level flow built in code (rigs of the guards or the carving) may have no intro to listen to.
+    protected override void OnEnable()
+    {
+        if (_gameTimeLine != null)
+        {
+            _gameTimeLine.Stopped += OnGameTimeLineStopped;
+        }
+    }
 
-    protected override void OnDisable() => _gameTimeLine.Stopped -= OnGameTimeLineStopped;
+    protected override void OnDisable()
+    {
+        if (_gameTimeLine != null)
+        {
+            _gameTimeLine.Stopped -= OnGameTimeLineStopped;
+        }
+    }
 
     protected override void Start()
     {

@@ -6,11 +6,13 @@ using Sugarcut.Game.Services;
 namespace Sugarcut.Game.Gameplay;
 
 /// <summary>
-/// The guard's shot at the end of a lost level, fired by a signal of the ending timeline at the
-/// moment the first guard has reached the table: the shooting pose, the muzzle flash and the death
-/// panel (through <see cref="EnemyController.GunAttack"/>) and the gun-shot sound. The same ending
-/// timeline plays at a win, so the shot fires only when the level was lost, and only before the
-/// lose panel has opened.
+/// The guard's shot at the end of a lost level. A signal of the ending timeline has the first guard
+/// take aim while he runs to the table; the moment he has arrived (his animator leaves its run
+/// state) he raises the rifle, and at the recoil of that pose comes the shot: the muzzle flash and
+/// the death panel (through <see cref="EnemyController.GunAttack"/>) and the gun-shot sound. How
+/// far he runs differs with where his patrol had taken him, so the shot follows his arrival rather
+/// than a fixed time. The same ending timeline plays at a win, so only a lost level ends with a
+/// shot, and none comes once the lose panel is up.
 /// </summary>
 public sealed class GuardShot : Component
 {
@@ -23,21 +25,73 @@ public sealed class GuardShot : Component
     [SceneField(Required = true)]
     private SceneObject _losePanel = null!;
 
+    [SceneField(Required = true)]
+    private Animator _shooterAni = null!;
+
     [SceneField]
-    private Animator? _shooterAni;
+    private string _runState = "Run";
 
     [SceneField]
     private string _shootState = "Shoot";
 
-    public void Fire()
+    /// <summary>Seconds into the shooting pose at which the rifle recoils.</summary>
+    [SceneField]
+    private float _recoilDelay = 0.3f;
+
+    private bool _aiming;
+    private bool _sawRun;
+    private float _untilShot = -1f;
+
+    /// <summary>Whether the shot has been fired since the last aim.</summary>
+    public bool Fired { get; private set; }
+
+    /// <summary>The ending timeline's signal: the first guard takes aim and fires once he has arrived.</summary>
+    public void TakeAim()
     {
-        if (!_playerCtrl.IsDie || _losePanel.ActiveSelf)
+        if (!_playerCtrl.IsDie)
         {
             return;
         }
 
-        _shooterAni?.Play(_shootState);
-        _enemyCtrl.GunAttack();
-        AudioManager.Instance?.PlayGunShotSound();
+        _aiming = true;
+        _sawRun = false;
+        _untilShot = -1f;
+        Fired = false;
+    }
+
+    protected override void Update()
+    {
+        if (!_aiming)
+        {
+            return;
+        }
+
+        if (_losePanel.ActiveSelf)
+        {
+            _aiming = false;
+            return;
+        }
+
+        if (_untilShot < 0f)
+        {
+            var running = _shooterAni.CurrentState == _runState;
+            _sawRun |= running;
+            if (_sawRun && !running)
+            {
+                _shooterAni.Play(_shootState);
+                _untilShot = _recoilDelay;
+            }
+
+            return;
+        }
+
+        _untilShot -= SceneObject.World.Clock.DeltaTime;
+        if (_untilShot <= 0f)
+        {
+            _aiming = false;
+            Fired = true;
+            _enemyCtrl.GunAttack();
+            AudioManager.Instance?.PlayGunShotSound();
+        }
     }
 }

@@ -46,6 +46,11 @@ public sealed class LevelFlowTests
 
         run.Host.AdvanceSeconds(3f);
         Assert.Equal((ticks, shownTime), (level.TimePlayGameEvent, run.TimeText.Value));
+
+        // The ending timeline played at the win too, but a won level ends without a shot.
+        var flash = run.Root("Room").Transform.Find("Guards/Guard0/GunEffect")!.SceneObject.GetComponent<ParticleEmitter>()!;
+        Assert.Equal(0, flash.EmittedCount);
+        Assert.False(run.Shown("DeathPanel"));
     }
 
     [Fact]

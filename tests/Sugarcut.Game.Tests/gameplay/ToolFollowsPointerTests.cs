@@ -13,8 +13,10 @@ public sealed class ToolFollowsPointerTests
     [InlineData(2f, 0.5f)]
     public void Every_pointer_move_over_the_cake_moves_the_drawn_tool_by_the_same_pixels(float pressX, float pressY)
     {
-        using var run = new GameSceneRun();
+        // With a needle stored, the tool switch stands at the bottom right, clear of the presses below.
+        using var run = new GameSceneRun(settings: () => PlayerPrefManager.CountKim = 1);
         PlayerPrefManager.CheatBatTu = true;
+        run.StartPlaying();
         var camera = Camera.MainOf(run.World)!;
         // The tool's own place (the carving point its pictures hang from; their scrape animation rides on it).
         Vector2 Drawn() => camera.WorldToScreenPoint(run.Hand.Transform.Position).ScreenPixel;

@@ -1,4 +1,8 @@
+using System.Numerics;
 using System.Reflection;
+using Sugarcut.Engine.Animation;
+using Sugarcut.Engine.Rendering;
+using Sugarcut.Engine.Timeline;
 using Sugarcut.Engine.UI;
 using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Services;
@@ -46,7 +50,7 @@ public sealed class ReviveFlowTests
     }
 
     [Fact]
-    public void Declining_reports_the_fail_with_the_revive_count_then_the_ending_and_the_guards_bring_the_lose_panel_with_its_looping_sound()
+    public void Declining_reports_the_fail_with_the_revive_count_then_guard_0_runs_to_the_table_fires_and_the_lose_panel_comes_with_its_looping_sound()
     {
         using var run = new GameSceneRun(settings: () => PlayerPrefManager.CheatNoAds = true);
         run.StartPlaying();
@@ -64,16 +68,48 @@ public sealed class ReviveFlowTests
         run.Host.AdvanceSeconds(0.05f);
         Assert.True(run.Shown("RevivePanel/Card/NoThanks") && !run.Shown("RevivePanel/Card/TimeBar"));
 
-        var ending = run.Root("EndingTimeline").GetComponent<Sugarcut.Engine.Timeline.TimelinePlayer>()!;
+        var ending = run.Root("EndingTimeline").GetComponent<TimelinePlayer>()!;
+        var guards = run.Root("Room").Transform.Find("Guards")!;
+        var guard = guards.Find("Guard0")!;
+        var guardAnimator = guard.SceneObject.GetComponent<Animator>()!;
+        var endSpot = guards.Find("PointEndGame")!.Position;
+        var flash = guard.Find("GunEffect")!.SceneObject.GetComponent<ParticleEmitter>()!;
         run.Tap("RevivePanel/Card/NoThanks");
         Assert.False(run.Shown("RevivePanel") || run.Hand.ActiveSelf);
         Assert.Contains("level_fail level=Cake_id_0 failcount=1", run.Analytics());
         Assert.True(ending.IsPlaying);
 
-        run.Host.RunUntil(() => run.Shown("LosePanel"), 5f, "the lose panel once the guard's run is over");
-        Assert.True(ending.Time >= 0.5f, "the guard starts its run half a second into the ending");
+        // The guard turns for half a second, then runs: the run's length decides when it ends.
+        run.Host.RunUntil(() => guardAnimator.CurrentState == "Run", 2f, "guard 0 to start running");
+        var runStart = run.World.Clock.Time - 0.5;
+        var distance = Vector3.Distance(guard.Position, endSpot);
+        double? shot = null, death = null;
+        var heard = new List<string>();
+        run.Host.RunUntil(
+            () =>
+            {
+                shot ??= flash.LiveCount > 0 ? run.World.Clock.Time : null;
+                death ??= run.Shown("DeathPanel") ? run.World.Clock.Time : null;
+                if (run.Effects.IsPlaying && run.Effects.Clip?.Name is { } clip && (heard.Count == 0 || heard[^1] != clip))
+                {
+                    heard.Add(clip);
+                }
+
+                return run.Shown("LosePanel");
+            },
+            8f,
+            "the lose panel once the guard's run is over");
+
+        var lose = run.World.Clock.Time;
+        // The run's steps each resume on a frame boundary: a few frames of slack.
+        Assert.InRange(lose - runStart - (1.25 + (distance / 40.0)), -0.02, 0.07);
+        Assert.NotNull(shot);
+        Assert.InRange(death!.Value - shot!.Value, 0.24, 0.27);
+        Assert.True(death < lose, "the death panel shows before the lose panel takes its place");
+        Assert.Equal("Shoot", guardAnimator.CurrentState);
+        Assert.Equal(["sounds/gunshot.wav", "sounds/lose_loop.wav"], heard);
         Assert.False(run.Shown("DeathPanel"));
-        Assert.Equal(("sounds/lose_loop.wav", true), (run.Effects.Clip?.Name, run.Effects.Loop && run.Effects.IsPlaying));
+        Assert.True(run.Effects.Loop);
         Assert.False(run.Music.IsPlaying);
         Assert.Null(AdMediationSdk.ShowingAd);
     }
