@@ -79,7 +79,11 @@ public sealed class LevelWindowTests(VirtualDisplay display, ITestOutputHelper o
 
         var touches = new ScriptedTouchSource();
         var shots = new Dictionary<string, (string Path, Rect Button)>();
+        string? deathShot = null;
         GameWindowRun.Run(Scenario, touches, startScene: 2);
+
+        var death = ScreenshotImage.Load(deathShot!);
+        Assert.True(death.ShareNear(new Rect(0, 0, 540, 60), (0xC0, 0x40, 0x48), 70) > 0.5, "the death panel's red veil covers the screen");
 
         AssertShots(shots, ["level-revive", "level-lose"]);
 
@@ -103,6 +107,15 @@ public sealed class LevelWindowTests(VirtualDisplay display, ITestOutputHelper o
             {
                 yield return w;
             }
+
+            // Guard 0 runs up and fires; the death panel flashes before the lose panel.
+            yield return FrameWait.Until(() => level.Shown("DeathPanel"), "the death panel after the shot", 400);
+            foreach (var w in level.Screenshot("level-death", 4))
+            {
+                yield return w;
+            }
+
+            deathShot = level.LastShot;
 
             yield return FrameWait.Until(() => level.Shown("LosePanel"), "the lose panel", 400);
             foreach (var w in level.CloseTheAdvertisement().Concat(level.Screenshot("level-lose", 20)))

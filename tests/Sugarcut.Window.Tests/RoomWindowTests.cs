@@ -50,7 +50,11 @@ public sealed class RoomWindowTests(VirtualDisplay display, ITestOutputHelper ou
             RandomSource.Seed(3);
             var world = host.World;
             world.Scenes.LoadSceneAsync(2);
-            yield return FrameWait.Until(() => world.ActiveScene.BuildIndex == 2 && GameManager.Instance is { IsPlayGame: true }, "the game scene in play");
+            foreach (var w in new LevelScript(host, touches).StartPlaying())
+            {
+                yield return w;
+            }
+
             var room = world.ActiveScene.FindRoot("Room")!.Transform;
             var guards = new[] { room.Find("Guards/Guard0")!, room.Find("Guards/Guard1")! };
             var animators = guards.Select(g => g.SceneObject.GetComponent<Animator>()!).ToArray();
