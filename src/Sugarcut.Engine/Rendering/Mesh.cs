@@ -61,6 +61,9 @@ public sealed class Mesh
     /// <summary>The index range changed since the renderer last took it (empty when none).</summary>
     public IndexRange ChangedIndices => _changedIndices;
 
+    /// <summary>Bumped by every <see cref="MarkVerticesChanged"/>, so a collider can tell moved vertices from edited triangles.</summary>
+    public int VertexVersion { get; private set; }
+
     /// <summary>Vertices changed since the renderer last took the change.</summary>
     public bool VerticesChanged { get; private set; }
 
@@ -104,7 +107,65 @@ public sealed class Mesh
     public void MarkVerticesChanged()
     {
         VerticesChanged = true;
+        VertexVersion++;
         Version++;
+    }
+
+    /// <summary>
+    /// Removes the triangles named in <paramref name="sortedTriangles"/> (triangle numbers in ascending
+    /// order; a repeated number removes its triangle once) and keeps the others in their order, in
+    /// place. The changed range runs from the first removed triangle to the old end of the list.
+    /// </summary>
+    /// <returns>How many triangles were removed.</returns>
+    /// <exception cref="ArgumentException">The numbers are not ascending, or one names no triangle; the mesh is left as it was.</exception>
+    public int RemoveTriangles(ReadOnlySpan<int> sortedTriangles)
+    {
+        var triangleCount = TriangleCount;
+        var previous = -1;
+        foreach (var t in sortedTriangles)
+        {
+            if ((uint)t >= (uint)triangleCount)
+            {
+                throw new ArgumentOutOfRangeException(nameof(sortedTriangles), t, $"Triangle {t} is not in the mesh (it has {triangleCount}).");
+            }
+
+            if (t < previous)
+            {
+                throw new ArgumentException($"Triangles to remove must be in ascending order; {t} follows {previous}.", nameof(sortedTriangles));
+            }
+
+            previous = t;
+        }
+
+        if (sortedTriangles.IsEmpty)
+        {
+            return 0;
+        }
+
+        var first = sortedTriangles[0];
+        var write = 3 * first;
+        var removed = 0;
+        var j = 0;
+        while (j < sortedTriangles.Length)
+        {
+            var t = sortedTriangles[j];
+            while (j < sortedTriangles.Length && sortedTriangles[j] == t)
+            {
+                j++;
+            }
+
+            removed++;
+            var next = j < sortedTriangles.Length ? sortedTriangles[j] : triangleCount;
+            var kept = 3 * (next - t - 1);
+            _triangles.AsSpan(3 * (t + 1), kept).CopyTo(_triangles.AsSpan(write));
+            write += kept;
+        }
+
+        var oldCount = _indexCount;
+        _indexCount = write;
+        _changedIndices = _changedIndices.Union(new IndexRange(3 * first, oldCount - (3 * first)));
+        Version++;
+        return removed;
     }
 
     /// <summary>Takes the changed index range and clears it (the renderer calls this when it uploads).</summary>

@@ -66,4 +66,97 @@ public sealed class MeshTests
         Assert.Equal(Vector3.Zero, shared.Positions[0]);
         Assert.Equal((new Vector3(0, 0, 0), new Vector3(1, 2, 0)), shared.Bounds());
     }
+
+    // Ten triangles whose entries are their own positions, so what is left shows what went.
+    private static Mesh Numbered() => new(new Vector3[30], Enumerable.Range(0, 30).ToArray());
+
+    /// <summary>The removal by shifting: the j-th triangle t of the sorted list starts at entry 3t − 3j.</summary>
+    private static int[] RemovedByShifting(int[] triangles, IEnumerable<int> sortedTriangles)
+    {
+        var list = triangles.ToList();
+        var j = 0;
+        foreach (var t in sortedTriangles.Distinct())
+        {
+            var at = (3 * t) - (3 * j);
+            list.RemoveAt(at);
+            list.RemoveAt(at);
+            list.RemoveAt(at);
+            j++;
+        }
+
+        return list.ToArray();
+    }
+
+    public static TheoryData<int[]> Removals => new()
+    {
+        new[] { 2, 5 },
+        new[] { 0 },
+        new[] { 9 },
+        new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 },
+        new[] { 1, 3, 3, 3, 8 },
+        new[] { 4, 6, 7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Removals))]
+    public void Removing_sorted_triangles_leaves_what_removing_them_one_by_one_with_shifted_positions_leaves(int[] sorted)
+    {
+        var mesh = Numbered();
+        var expected = RemovedByShifting(mesh.GetTriangles(), sorted);
+
+        var removed = mesh.RemoveTriangles(sorted);
+
+        Assert.Equal(expected, mesh.GetTriangles());
+        Assert.Equal(sorted.Distinct().Count(), removed);
+        Assert.Equal(new IndexRange(3 * sorted[0], 30 - (3 * sorted[0])), mesh.ChangedIndices);
+    }
+
+    [Fact]
+    public void Triangles_2_and_5_go_as_entries_6_to_8_and_then_the_former_5_at_entries_12_to_14()
+    {
+        var mesh = Numbered();
+        var afterFirst = RemovedByShifting(mesh.GetTriangles(), [2]);
+        Assert.Equal([15, 16, 17], afterFirst[12..15]);
+
+        mesh.RemoveTriangles([2, 5]);
+
+        Assert.Equal([0, 1, 2, 3, 4, 5, 9, 10, 11, 12, 13, 14, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27, 28, 29], mesh.GetTriangles());
+    }
+
+    public static TheoryData<int[], string> BadRemovals => new()
+    {
+        { new[] { 5, 2 }, "ascending" },
+        { new[] { 3, 10 }, "not in the mesh" },
+        { new[] { -1, 3 }, "not in the mesh" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRemovals))]
+    public void A_removal_that_does_not_fit_is_refused_and_the_mesh_kept(int[] triangles, string message)
+    {
+        var mesh = Numbered();
+        var version = mesh.Version;
+
+        var error = Assert.ThrowsAny<ArgumentException>(() => mesh.RemoveTriangles(triangles));
+
+        Assert.Contains(message, error.Message);
+        Assert.Equal(Enumerable.Range(0, 30), mesh.GetTriangles());
+        Assert.Equal(version, mesh.Version);
+        Assert.True(mesh.ChangedIndices.IsEmpty);
+    }
+
+    [Fact]
+    public void Moving_vertices_and_editing_triangles_are_told_apart()
+    {
+        var mesh = Strip();
+        mesh.RemoveTriangles([1]);
+        Assert.Equal(0, mesh.VertexVersion);
+
+        mesh.MarkVerticesChanged();
+        Assert.Equal(1, mesh.VertexVersion);
+        Assert.Equal(2, mesh.Version);
+
+        mesh.RemoveTriangles([]);
+        Assert.Equal(2, mesh.Version);
+    }
 }

@@ -1,0 +1,235 @@
+using System.Numerics;
+using Sugarcut.Engine.Rendering;
+
+namespace Sugarcut.Engine.Physics;
+
+/// <summary>
+/// What a mesh collider tests: its own copy of a mesh's vertices and triangles, taken when the mesh
+/// is given to it, in world space, with a <see cref="TriangleBvh"/> over the triangles. Later edits
+/// of the mesh are not seen until it is given again.
+/// <para>Given again, the copy follows the mesh the cheap way when it can: if only triangles were
+/// removed (the new list is the old one with some triangles left out) they are marked dead and the
+/// hierarchy is refitted; anything else (another mesh, moved vertices, new triangles) bakes anew.
+/// A changed transform re-places the vertices and refits every box.</para>
+/// </summary>
+internal sealed class CollisionMesh
+{
+    private readonly TriangleBvh _bvh = new();
+    private readonly List<int> _removed = new();
+    private Vector3[] _localPositions = [];
+    private Vector3[] _worldPositions = [];
+    private int[] _triangles = [];
+    private int _indexCount;
+
+    // The current triangle k was triangle _currentToBuilt[k] when the hierarchy was built (ascending).
+    private int[] _currentToBuilt = [];
+    private int[] _builtTriangles = [];
+    private Mesh? _source;
+    private int _sourceVersion;
+    private int _sourceVertexVersion;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+
+    public Mesh? Source => _source;
+
+    public int TriangleCount => _indexCount / 3;
+
+    /// <summary>Full bakes so far (a first bake, another mesh, moved vertices, triangles that are not a removal).</summary>
+    public int BakeCount { get; private set; }
+
+    public TriangleBvh Hierarchy => _bvh;
+
+    /// <summary>Takes <paramref name="mesh"/> as it is now (null empties the copy).</summary>
+    public void Assign(Mesh? mesh, Matrix4x4 world)
+    {
+        if (mesh is null)
+        {
+            Clear();
+            return;
+        }
+
+        if (!ReferenceEquals(mesh, _source) || mesh.VertexVersion != _sourceVertexVersion || world != _world)
+        {
+            Bake(mesh, world);
+            return;
+        }
+
+        if (mesh.Version == _sourceVersion)
+        {
+            return;
+        }
+
+        if (!TryFollowRemovals(mesh.Triangles))
+        {
+            Bake(mesh, world);
+            return;
+        }
+
+        _sourceVersion = mesh.Version;
+    }
+
+    /// <summary>Re-places the vertices for a new local-to-world matrix.</summary>
+    public void Place(Matrix4x4 world)
+    {
+        if (world == _world || _source is null)
+        {
+            return;
+        }
+
+        _world = world;
+        TransformPositions();
+        for (var k = 0; k < TriangleCount; k++)
+        {
+            var i = 3 * k;
+            _bvh.SetCorners(_currentToBuilt[k], _worldPositions[_triangles[i]], _worldPositions[_triangles[i + 1]], _worldPositions[_triangles[i + 2]]);
+        }
+
+        _bvh.RefitAll();
+    }
+
+    /// <summary>Appends every touched triangle, by its current index, in no particular order.</summary>
+    public void Sweep(in SweepQuery query, List<BvhHit> hits)
+    {
+        var first = hits.Count;
+        _bvh.Sweep(query, hits);
+        for (var i = first; i < hits.Count; i++)
+        {
+            var hit = hits[i];
+            hits[i] = hit with { Triangle = Array.BinarySearch(_currentToBuilt, 0, TriangleCount, hit.Triangle) };
+        }
+    }
+
+    /// <summary>The same as <see cref="Sweep"/> by testing every triangle: the reference for the hierarchy.</summary>
+    public void SweepEveryTriangle(in SweepQuery query, List<BvhHit> hits)
+    {
+        for (var k = 0; k < TriangleCount; k++)
+        {
+            var i = 3 * k;
+            if (SphereTriangleSweep.Sweep(
+                query.Origin, query.Direction, query.Radius, query.MaxDistance, query.HitBackFaces,
+                _worldPositions[_triangles[i]], _worldPositions[_triangles[i + 1]], _worldPositions[_triangles[i + 2]], out var contact))
+            {
+                hits.Add(new BvhHit(k, contact));
+            }
+        }
+    }
+
+    private void Clear()
+    {
+        _source = null;
+        _indexCount = 0;
+        _bvh.Build([]);
+    }
+
+    private void Bake(Mesh mesh, Matrix4x4 world)
+    {
+        _source = mesh;
+        _sourceVersion = mesh.Version;
+        _sourceVertexVersion = mesh.VertexVersion;
+        _world = world;
+        _localPositions = (Vector3[])mesh.Positions.Clone();
+        _worldPositions = new Vector3[_localPositions.Length];
+        TransformPositions();
+
+        var triangles = mesh.Triangles;
+        _triangles = triangles.ToArray();
+        _indexCount = triangles.Length;
+        _builtTriangles = _triangles;
+        var count = TriangleCount;
+        _currentToBuilt = new int[count];
+        var corners = new Vector3[3 * count];
+        for (var k = 0; k < count; k++)
+        {
+            _currentToBuilt[k] = k;
+        }
+
+        for (var i = 0; i < _indexCount; i++)
+        {
+            corners[i] = _worldPositions[_triangles[i]];
+        }
+
+        _triangles = (int[])_builtTriangles.Clone();
+        _bvh.Build(corners);
+        BakeCount++;
+    }
+
+    private void TransformPositions()
+    {
+        for (var i = 0; i < _localPositions.Length; i++)
+        {
+            _worldPositions[i] = Vector3.Transform(_localPositions[i], _world);
+        }
+    }
+
+    /// <summary>
+    /// Matches the new triangle list against the copy, left to right; false when it is not the copy
+    /// with triangles left out. Runs of equal entries are compared in bulk, so the cost is one pass
+    /// over the changed tail plus one step per removed triangle.
+    /// </summary>
+    private bool TryFollowRemovals(ReadOnlySpan<int> next)
+    {
+        var old = _triangles.AsSpan(0, _indexCount);
+        if (next.Length > old.Length)
+        {
+            return false;
+        }
+
+        _removed.Clear();
+        var prefix = old.CommonPrefixLength(next);
+        prefix -= prefix % 3;
+        var i = prefix;
+        var k = prefix;
+        while (k < next.Length)
+        {
+            var run = old[i..].CommonPrefixLength(next[k..]);
+            run -= run % 3;
+            i += run;
+            k += run;
+            if (k == next.Length)
+            {
+                break;
+            }
+
+            _removed.Add(i / 3);
+            i += 3;
+            if (old.Length - i < next.Length - k)
+            {
+                return false;
+            }
+        }
+
+        for (; i < old.Length; i += 3)
+        {
+            _removed.Add(i / 3);
+        }
+
+        if (_removed.Count == 0)
+        {
+            return true;
+        }
+
+        foreach (var r in _removed)
+        {
+            _bvh.Remove(_currentToBuilt[r]);
+        }
+
+        // Drop the removed entries of the current-to-built map, in one pass from the first of them.
+        var write = _removed[0];
+        var nextRemoved = 0;
+        var oldCount = old.Length / 3;
+        for (var read = write; read < oldCount; read++)
+        {
+            if (nextRemoved < _removed.Count && _removed[nextRemoved] == read)
+            {
+                nextRemoved++;
+                continue;
+            }
+
+            _currentToBuilt[write++] = _currentToBuilt[read];
+        }
+
+        next[prefix..].CopyTo(_triangles.AsSpan(prefix));
+        _indexCount = next.Length;
+        _bvh.RefitRemoved();
+        return true;
+    }
+}

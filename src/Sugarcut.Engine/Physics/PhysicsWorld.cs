@@ -1,0 +1,103 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Sugarcut.Engine.Core;
+
+namespace Sugarcut.Engine.Physics;
+
+/// <summary>
+/// The physics of one <see cref="GameWorld"/> (reached as <c>world.Feature&lt;PhysicsWorld&gt;()</c>,
+/// or through <see cref="Physics"/> for the running world): its colliders, its settings and its
+/// sphere sweeps.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    private static readonly Comparison<SweepHit> HitOrder = CompareHits;
+    private readonly List<Collider> _colliders = new();
+    private int _joined;
+
+    /// <summary>Whether queries touch the back faces of mesh triangles. Off by default.</summary>
+    public bool QueriesHitBackfaces { get; set; }
+
+    /// <summary>
+    /// Mesh colliders search their bounding-volume hierarchy (on, the default) or test every triangle
+    /// (off: the same hits, slower; a reference for tests and benchmarks).
+    /// </summary>
+    public bool UseHierarchy { get; set; } = true;
+
+    /// <summary>The colliders taking part now.</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>
+    /// Sweeps a sphere of <paramref name="radius"/> from the ray's origin along its direction for up to
+    /// <paramref name="maxDistance"/> and appends every hit on a collider whose object's layer is in
+    /// <paramref name="layerMask"/>: one per touched triangle of a mesh collider, one per other
+    /// collider. The appended hits are ordered by distance, then by collider (in the order they first
+    /// joined the world), then by triangle index. Nothing else in the list is touched.
+    /// </summary>
+    /// <returns>How many hits were appended.</returns>
+    /// <exception cref="ArgumentException">The direction is zero or not finite, the origin is not finite, the radius is negative or not finite, or the distance is negative or NaN.</exception>
+    public int SphereCastAll(Ray ray, float radius, float maxDistance, LayerMask layerMask, List<SweepHit> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var length = ray.Direction.Length();
+        if (!(length > 0f) || !float.IsFinite(length))
+        {
+            throw new ArgumentException($"A sweep needs a finite, non-zero direction, not {ray.Direction}.", nameof(ray));
+        }
+
+        if (!float.IsFinite(ray.Origin.X) || !float.IsFinite(ray.Origin.Y) || !float.IsFinite(ray.Origin.Z))
+        {
+            throw new ArgumentException($"A sweep needs a finite origin, not {ray.Origin}.", nameof(ray));
+        }
+
+        if (!(radius >= 0f) || !float.IsFinite(radius))
+        {
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "A sweep's radius is 0 or more.");
+        }
+
+        if (!(maxDistance >= 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "A sweep's distance is 0 or more (infinity for no limit).");
+        }
+
+        var query = new SweepQuery(ray.Origin, ray.Direction / length, radius, maxDistance, QueriesHitBackfaces);
+        var first = results.Count;
+        foreach (var collider in _colliders)
+        {
+            if (layerMask.Contains(collider.SceneObject.Layer))
+            {
+                collider.Sweep(query, results, UseHierarchy);
+            }
+        }
+
+        CollectionsMarshal.AsSpan(results)[first..].Sort(HitOrder);
+        return results.Count - first;
+    }
+
+    internal void Add(Collider collider)
+    {
+        if (collider.JoinOrder < 0)
+        {
+            collider.JoinOrder = _joined++;
+        }
+
+        if (!_colliders.Contains(collider))
+        {
+            _colliders.Add(collider);
+        }
+    }
+
+    internal void Remove(Collider collider) => _colliders.Remove(collider);
+
+    private static int CompareHits(SweepHit x, SweepHit y)
+    {
+        var byDistance = x.Distance.CompareTo(y.Distance);
+        if (byDistance != 0)
+        {
+            return byDistance;
+        }
+
+        var byCollider = x.Collider.JoinOrder.CompareTo(y.Collider.JoinOrder);
+        return byCollider != 0 ? byCollider : x.TriangleIndex.CompareTo(y.TriangleIndex);
+    }
+}

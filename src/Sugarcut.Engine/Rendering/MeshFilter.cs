@@ -1,0 +1,50 @@
+using Sugarcut.Engine.Core;
+using Sugarcut.Engine.Scenes;
+
+namespace Sugarcut.Engine.Rendering;
+
+/// <summary>
+/// Holds the mesh of an object. <see cref="SharedMesh"/> is the mesh in use, at first the asset that
+/// other objects may share; <see cref="Mesh"/> is this object's own editable copy, made from the
+/// asset on first access, after which both name the copy. Edit <see cref="Mesh"/>, never the asset.
+/// </summary>
+public sealed class MeshFilter : Component
+{
+    [SceneField]
+    private Mesh? _sharedMesh;
+
+    private bool _ownsMesh;
+
+    public Mesh? SharedMesh
+    {
+        get => _sharedMesh;
+        set
+        {
+            _sharedMesh = value;
+            _ownsMesh = false;
+        }
+    }
+
+    /// <summary>This object's own mesh: a copy of the shared one, made the first time it is asked for.</summary>
+    public Mesh? Mesh
+    {
+        get
+        {
+            if (_sharedMesh is not null && !_ownsMesh)
+            {
+                _sharedMesh = _sharedMesh.Clone();
+                _ownsMesh = true;
+            }
+
+            return _sharedMesh;
+        }
+        set
+        {
+            _sharedMesh = value;
+            _ownsMesh = value is not null;
+        }
+    }
+
+    /// <summary>Whether <see cref="SharedMesh"/> is this object's own copy rather than a shared asset.</summary>
+    public bool HasOwnMesh => _ownsMesh;
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Sugarcut.Engine.Hosting;
+using Sugarcut.Engine.Rendering;
+
+namespace Sugarcut.Engine.Tests.Rendering;
+
+public sealed class MeshFilterTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void The_own_mesh_is_one_copy_made_on_first_access_and_the_asset_is_never_edited()
+    {
+        var asset = new Mesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, Vector3.One], [0, 1, 2, 1, 3, 2]);
+        var filter = _host.World.CreateObject("Cake").AddComponent<MeshFilter>();
+        filter.SharedMesh = asset;
+        Assert.False(filter.HasOwnMesh);
+
+        var own = filter.Mesh!;
+        own.RemoveTriangles([0]);
+
+        Assert.NotSame(asset, own);
+        Assert.Same(own, filter.Mesh);
+        Assert.Same(own, filter.SharedMesh);
+        Assert.True(filter.HasOwnMesh);
+        Assert.Equal(2, asset.TriangleCount);
+
+        filter.SharedMesh = asset;
+        Assert.False(filter.HasOwnMesh);
+        Assert.NotSame(own, filter.Mesh);
+    }
+}
