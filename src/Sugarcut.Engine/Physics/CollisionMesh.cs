@@ -91,11 +91,45 @@ internal sealed class CollisionMesh
     {
         var first = hits.Count;
         _bvh.Sweep(query, hits);
+        if (TriangleCount == _bvh.TriangleCount)
+        {
+            // Nothing removed since the build: built ids are current indices.
+            return;
+        }
+
+        var current = _currentToBuilt.AsSpan(0, TriangleCount);
         for (var i = first; i < hits.Count; i++)
         {
             var hit = hits[i];
-            hits[i] = hit with { Triangle = Array.BinarySearch(_currentToBuilt, 0, TriangleCount, hit.Triangle) };
+            hits[i] = hit with { Triangle = IndexOf(current, hit.Triangle) };
         }
+    }
+
+    // The map is ascending: a plain binary search.
+    private static int IndexOf(ReadOnlySpan<int> ascending, int value)
+    {
+        var low = 0;
+        var high = ascending.Length - 1;
+        while (low <= high)
+        {
+            var middle = (low + high) >>> 1;
+            var at = ascending[middle];
+            if (at == value)
+            {
+                return middle;
+            }
+
+            if (at < value)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle - 1;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>The same as <see cref="Sweep"/> by testing every triangle: the reference for the hierarchy.</summary>
@@ -212,19 +246,15 @@ internal sealed class CollisionMesh
             _bvh.Remove(_currentToBuilt[r]);
         }
 
-        // Drop the removed entries of the current-to-built map, in one pass from the first of them.
-        var write = _removed[0];
-        var nextRemoved = 0;
+        // Drop the removed entries of the current-to-built map: the runs between them move down in blocks.
         var oldCount = old.Length / 3;
-        for (var read = write; read < oldCount; read++)
+        var write = _removed[0];
+        for (var j = 0; j < _removed.Count; j++)
         {
-            if (nextRemoved < _removed.Count && _removed[nextRemoved] == read)
-            {
-                nextRemoved++;
-                continue;
-            }
-
-            _currentToBuilt[write++] = _currentToBuilt[read];
+            var from = _removed[j] + 1;
+            var to = j + 1 < _removed.Count ? _removed[j + 1] : oldCount;
+            _currentToBuilt.AsSpan(from, to - from).CopyTo(_currentToBuilt.AsSpan(write));
+            write += to - from;
         }
 
         next[prefix..].CopyTo(_triangles.AsSpan(prefix));

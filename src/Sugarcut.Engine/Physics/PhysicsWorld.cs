@@ -11,8 +11,9 @@ namespace Sugarcut.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private static readonly Comparison<SweepHit> HitOrder = CompareHits;
     private readonly List<Collider> _colliders = new();
+    private HitKey[] _keys = new HitKey[64];
+    private SweepHit[] _moved = new SweepHit[64];
     private int _joined;
 
     /// <summary>Whether queries touch the back faces of mesh triangles. Off by default.</summary>
@@ -70,7 +71,7 @@ public sealed class PhysicsWorld
             }
         }
 
-        CollectionsMarshal.AsSpan(results)[first..].Sort(HitOrder);
+        Order(CollectionsMarshal.AsSpan(results)[first..]);
         return results.Count - first;
     }
 
@@ -89,15 +90,59 @@ public sealed class PhysicsWorld
 
     internal void Remove(Collider collider) => _colliders.Remove(collider);
 
-    private static int CompareHits(SweepHit x, SweepHit y)
+    // Sorted by small keys and then moved once: moving the hits themselves while sorting costs a
+    // write barrier per move, as each hit holds a reference.
+    private void Order(Span<SweepHit> hits)
     {
-        var byDistance = x.Distance.CompareTo(y.Distance);
-        if (byDistance != 0)
+        var n = hits.Length;
+        if (n < 2)
         {
-            return byDistance;
+            return;
         }
 
-        var byCollider = x.Collider.JoinOrder.CompareTo(y.Collider.JoinOrder);
-        return byCollider != 0 ? byCollider : x.TriangleIndex.CompareTo(y.TriangleIndex);
+        if (_keys.Length < n)
+        {
+            _keys = new HitKey[Math.Max(n, 2 * _keys.Length)];
+            _moved = new SweepHit[_keys.Length];
+        }
+
+        var keys = _keys.AsSpan(0, n);
+        var inOrder = true;
+        for (var i = 0; i < n; i++)
+        {
+            ref readonly var hit = ref hits[i];
+            keys[i] = new HitKey(hit.Distance, hit.Collider.JoinOrder, hit.TriangleIndex, i);
+            inOrder &= i == 0 || keys[i - 1].CompareTo(keys[i]) <= 0;
+        }
+
+        if (inOrder)
+        {
+            return;
+        }
+
+        keys.Sort();
+        var moved = _moved.AsSpan(0, n);
+        hits.CopyTo(moved);
+        for (var i = 0; i < n; i++)
+        {
+            hits[i] = moved[keys[i].Index];
+        }
+
+        moved.Clear();
+    }
+
+    private readonly record struct HitKey(float Distance, int Collider, int Triangle, int Index) : IComparable<HitKey>
+    {
+        public int CompareTo(HitKey other)
+        {
+            var byDistance = Distance.CompareTo(other.Distance);
+            if (byDistance != 0)
+            {
+                return byDistance;
+            }
+
+            var byCollider = Collider.CompareTo(other.Collider);
+            return byCollider != 0 ? byCollider : Triangle.CompareTo(other.Triangle);
+        }
     }
 }

@@ -21,6 +21,7 @@ internal sealed class TriangleBvh
 
     // Per slot, in leaf order: three corners, the triangle id, alive, and the leaf holding it.
     private Vector3[] _corners = [];
+    private TriangleFace[] _faces = [];
     private int[] _slotTriangle = [];
     private bool[] _slotAlive = [];
     private int[] _slotLeaf = [];
@@ -41,6 +42,7 @@ internal sealed class TriangleBvh
         TriangleCount = count;
         AliveCount = count;
         _corners = new Vector3[count * 3];
+        _faces = new TriangleFace[count];
         _slotTriangle = new int[count];
         _slotAlive = new bool[count];
         _slotLeaf = new int[count];
@@ -84,6 +86,7 @@ internal sealed class TriangleBvh
             _corners[3 * slot] = corners[3 * t];
             _corners[(3 * slot) + 1] = corners[(3 * t) + 1];
             _corners[(3 * slot) + 2] = corners[(3 * t) + 2];
+            _faces[slot] = TriangleFace.Of(_corners[3 * slot], _corners[(3 * slot) + 1], _corners[(3 * slot) + 2]);
         }
     }
 
@@ -128,6 +131,7 @@ internal sealed class TriangleBvh
         _corners[3 * slot] = a;
         _corners[(3 * slot) + 1] = b;
         _corners[(3 * slot) + 2] = c;
+        _faces[slot] = TriangleFace.Of(a, b, c);
     }
 
     /// <summary>Recomputes every box, children before parents.</summary>
@@ -186,10 +190,19 @@ internal sealed class TriangleBvh
 
             for (var slot = node.Start; slot < node.Start + node.Count; slot++)
             {
-                if (_slotAlive[slot]
+                if (!_slotAlive[slot])
+                {
+                    continue;
+                }
+
+                var a = _corners[3 * slot];
+                var b = _corners[(3 * slot) + 1];
+                var c = _corners[(3 * slot) + 2];
+
+                // The triangle's own box first: most near misses end here, for a fraction of the exact test.
+                if (Reaches(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)), origin, inverse, inflate, query.MaxDistance)
                     && SphereTriangleSweep.Sweep(
-                        origin, query.Direction, query.Radius, query.MaxDistance, query.HitBackFaces,
-                        _corners[3 * slot], _corners[(3 * slot) + 1], _corners[(3 * slot) + 2], out var contact))
+                        origin, query.Direction, query.Radius, query.MaxDistance, query.HitBackFaces, a, b, c, _faces[slot], out var contact))
                 {
                     hits.Add(new BvhHit(_slotTriangle[slot], contact));
                 }
@@ -206,15 +219,14 @@ internal sealed class TriangleBvh
     // A zero component would give infinities and, on a slab's face, NaN; a tiny one gives the same verdicts.
     private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-20f ? 1e-20f : d);
 
-    private static bool Reaches(in Node node, Vector3 origin, Vector3 inverse, float inflate, float maxDistance)
-    {
-        if (node.Min.X > node.Max.X)
-        {
-            return false;
-        }
+    private static bool Reaches(in Node node, Vector3 origin, Vector3 inverse, float inflate, float maxDistance) =>
+        node.Min.X <= node.Max.X && Reaches(node.Min, node.Max, origin, inverse, inflate, maxDistance);
 
-        var t1 = (node.Min - new Vector3(inflate) - origin) * inverse;
-        var t2 = (node.Max + new Vector3(inflate) - origin) * inverse;
+    /// <summary>Whether the ray passes through the box widened by <paramref name="inflate"/> within the distance.</summary>
+    private static bool Reaches(Vector3 min, Vector3 max, Vector3 origin, Vector3 inverse, float inflate, float maxDistance)
+    {
+        var t1 = (min - new Vector3(inflate) - origin) * inverse;
+        var t2 = (max + new Vector3(inflate) - origin) * inverse;
         var near = Vector3.Min(t1, t2);
         var far = Vector3.Max(t1, t2);
         var enter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));

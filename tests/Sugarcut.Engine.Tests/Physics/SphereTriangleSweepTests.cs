@@ -73,6 +73,64 @@ public sealed class SphereTriangleSweepTests
         AssertClose(-Vector3.UnitX, contact.Normal);
     }
 
+    [Fact]
+    public void Random_sweeps_meet_triangles_where_the_distance_along_the_ray_first_falls_to_the_radius()
+    {
+        // The distance from a point moving along a line to a triangle is convex in the distance
+        // travelled, so its minimum and the first crossing of the radius can be searched for directly.
+        var random = new Random(99);
+        Vector3 Next(float scale) => new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * scale;
+        var met = 0;
+        for (var i = 0; i < 3000; i++)
+        {
+            var (a, b, c) = (Next(4f), Next(4f), Next(4f));
+            var origin = Next(10f);
+            var direction = Vector3.Normalize((Next(3f) - origin) + Next(1f));
+            var radius = 0.05f + random.NextSingle();
+            float Gap(float t) => Vector3.Distance(origin + (direction * t), TriangleClosestPoint.Of(origin + (direction * t), a, b, c).Point) - radius;
+
+            var (low, high) = (0f, 30f);
+            for (var k = 0; k < 80; k++)
+            {
+                var (m1, m2) = (low + ((high - low) / 3f), high - ((high - low) / 3f));
+                (low, high) = Gap(m1) <= Gap(m2) ? (low, m2) : (m1, high);
+            }
+
+            var nearest = Gap(low);
+            if (MathF.Abs(nearest) < 1e-3f)
+            {
+                continue;
+            }
+
+            var touched = SphereTriangleSweep.Sweep(origin, direction, radius, float.PositiveInfinity, true, a, b, c, out var contact);
+            Assert.True(touched == nearest < 0f, $"case {i}: touched {touched}, nearest gap {nearest}");
+            if (!touched)
+            {
+                continue;
+            }
+
+            var (start, end) = (0f, low);
+            if (Gap(0f) > 0f)
+            {
+                for (var k = 0; k < 60; k++)
+                {
+                    var middle = (start + end) / 2f;
+                    (start, end) = Gap(middle) > 0f ? (middle, end) : (start, middle);
+                }
+            }
+            else
+            {
+                end = 0f;
+            }
+
+            met++;
+            Assert.True(MathF.Abs(end - contact.Distance) < 2e-3f, $"case {i}: distance {contact.Distance}, searched {end}");
+            Assert.True(Vector3.Distance(TriangleClosestPoint.Of(origin + (direction * end), a, b, c).Point, contact.Point) < 1e-2f, $"case {i}: point {contact.Point}");
+        }
+
+        Assert.True(met > 500, $"only {met} sweeps met their triangle");
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
