@@ -14,6 +14,7 @@ internal static class Program
           adart [--content DIR]  paint the house advertisements' pictures
           textures [--content DIR]  paint the game scene's props
           figures [--content DIR]   build the guards, the watcher and the room as meshes and templates
+          meshcake [--content DIR] SHAPE...   build the 3D cake of a shape mask as two meshes
         """;
 
     private static int Main(string[] args)
@@ -39,6 +40,8 @@ internal static class Program
                 return Textures.TextureCommand.Run(rest);
             case "figures":
                 return Figures.FigureCommand.Run(rest);
+            case "meshcake":
+                return MeshCakes.MeshCakeCommand.Run(rest);
             case "help" or "-h" or "--help":
                 Console.WriteLine(Usage);
                 return 0;

@@ -7,9 +7,9 @@ namespace Sugarcut.Engine.Physics;
 /// A collider made of a triangle mesh. It tests its own copy of the mesh, taken when the mesh is
 /// given (<see cref="SharedMesh"/>); edit the mesh and give it again to make the collider feel the
 /// edit. Giving the same mesh after triangles were removed only refits its hierarchy.
-/// <para>In a scene file it names a mesh asset (<c>_sharedMesh</c>) or a <see cref="MeshFilter"/>
-/// (<c>_meshFilter</c>) whose mesh it takes at start-up; with neither it takes the mesh of a
-/// filter on its own object.</para>
+/// <para>In a scene file it names a mesh file (<c>_sharedMesh: meshes/….mesh</c>) or a
+/// <see cref="MeshFilter"/> (<c>_meshFilter</c>) whose mesh it takes at start-up; with neither it
+/// takes the mesh of a filter, else of a <see cref="MeshRenderer"/>, on its own object.</para>
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -46,7 +46,7 @@ public sealed class MeshCollider : Collider
     {
         if (_sharedMesh is null)
         {
-            _sharedMesh = (_meshFilter ?? GetComponent<MeshFilter>())?.SharedMesh;
+            _sharedMesh = (_meshFilter ?? GetComponent<MeshFilter>())?.SharedMesh ?? GetComponent<MeshRenderer>()?.Mesh;
         }
 
         Bake();

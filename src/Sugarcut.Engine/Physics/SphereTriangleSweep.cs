@@ -7,9 +7,9 @@ namespace Sugarcut.Engine.Physics;
 /// the radius first (a contact inside the face is the earliest possible one), then the three edges
 /// as ray against cylinder and the three corners as ray against sphere, taking the least distance.
 /// <para>A sphere that already touches the triangle at the ray's origin reports distance 0 and the
-/// triangle's point nearest to the origin. The front face is the side that
-/// cross(corner1 − corner0, corner2 − corner0) points to; with back faces off, a triangle whose front
-/// faces along the ray (the sweep would meet its back) is ignored.</para>
+/// triangle's point nearest to the origin. The front face is the side from which the corners turn
+/// counter-clockwise, as the renderer draws it; with back faces off, a triangle whose front faces
+/// along the ray (the sweep would meet its back) is ignored.</para>
 /// </summary>
 internal static class SphereTriangleSweep
 {

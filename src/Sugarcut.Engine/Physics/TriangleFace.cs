@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Sugarcut.Engine.Physics;
 
 /// <summary>
-/// What a sweep needs of a triangle's plane, computed once from its corners: the unit normal
-/// (along cross(b − a, c − a)), whether the triangle has a usable plane at all (a sliver is met
+/// What a sweep needs of a triangle's plane, computed once from its corners: the unit normal of
+/// its front (the side from which the corners turn counter-clockwise, as the renderer draws it; in
+/// the engine's left-handed axes that is opposite to cross(b − a, c − a)), whether the triangle has a usable plane at all (a sliver is met
 /// only by its sides and corners), and for each corner the gradient of its weight, so a point's
 /// weights are three dot products.
 /// </summary>
@@ -23,6 +24,7 @@ internal readonly struct TriangleFace
         HasFace = hasFace;
     }
 
+    /// <summary>The unit normal of the front face.</summary>
     public Vector3 Normal { get; }
 
     /// <summary>Corner a's weight of a point p in the plane is dot(p − b, TowardsA).</summary>
@@ -55,7 +57,7 @@ internal readonly struct TriangleFace
         // = (p − start) · (N × side) / |N|².
         var scaled = cross / cross.LengthSquared();
         return new TriangleFace(
-            cross / length,
+            -cross / length,
             Vector3.Cross(scaled, c - b),
             Vector3.Cross(scaled, a - c),
             Vector3.Cross(scaled, b - a),

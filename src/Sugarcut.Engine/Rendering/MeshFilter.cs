@@ -7,6 +7,9 @@ namespace Sugarcut.Engine.Rendering;
 /// Holds the mesh of an object. <see cref="SharedMesh"/> is the mesh in use, at first the asset that
 /// other objects may share; <see cref="Mesh"/> is this object's own editable copy, made from the
 /// asset on first access, after which both name the copy. Edit <see cref="Mesh"/>, never the asset.
+/// <para>A <see cref="MeshRenderer"/> on the same object draws what the filter holds: the filter hands
+/// it every mesh it takes, its own copy included. Without a <c>_sharedMesh</c> of its own the filter
+/// starts from the renderer's mesh.</para>
 /// </summary>
 public sealed class MeshFilter : Component
 {
@@ -22,6 +25,7 @@ public sealed class MeshFilter : Component
         {
             _sharedMesh = value;
             _ownsMesh = false;
+            ShowInRenderer();
         }
     }
 
@@ -34,6 +38,7 @@ public sealed class MeshFilter : Component
             {
                 _sharedMesh = _sharedMesh.Clone();
                 _ownsMesh = true;
+                ShowInRenderer();
             }
 
             return _sharedMesh;
@@ -42,9 +47,28 @@ public sealed class MeshFilter : Component
         {
             _sharedMesh = value;
             _ownsMesh = value is not null;
+            ShowInRenderer();
         }
     }
 
     /// <summary>Whether <see cref="SharedMesh"/> is this object's own copy rather than a shared asset.</summary>
     public bool HasOwnMesh => _ownsMesh;
+
+    protected internal override void Awake()
+    {
+        if (_sharedMesh is null)
+        {
+            _sharedMesh = GetComponent<MeshRenderer>()?.Mesh;
+        }
+
+        ShowInRenderer();
+    }
+
+    private void ShowInRenderer()
+    {
+        if (SceneObject is not null && _sharedMesh is not null && GetComponent<MeshRenderer>() is { } renderer)
+        {
+            renderer.Mesh = _sharedMesh;
+        }
+    }
 }

@@ -21,6 +21,8 @@ internal static class ToolRun
 
     public static ToolResult Textures(params string[] args) => Run(Sugarcut.ContentTool.Textures.TextureCommand.Run, args);
 
+    public static ToolResult MeshCake(params string[] args) => Run(Sugarcut.ContentTool.MeshCakes.MeshCakeCommand.Run, args);
+
     /// <summary>
     /// The cake command as a separate process, as a developer runs it: what differs between
     /// processes (string hash seeds, thread timing) shows only against a run in another one.

@@ -44,14 +44,14 @@ internal sealed class PhysicsRig : IDisposable
         return hits;
     }
 
-    /// <summary>A flat square of two triangles on y = 0 from (0,0,0) to (size,0,size), facing +y.</summary>
+    /// <summary>A flat square of two triangles on y = 0 from (0,0,0) to (size,0,size), facing +y (counter-clockwise seen from above).</summary>
     public static Mesh Quad(float size = 2f) => new(
         [new(0, 0, 0), new(0, 0, size), new(size, 0, size), new(size, 0, 0)],
-        [0, 1, 2, 0, 2, 3]);
+        [0, 2, 1, 0, 3, 2]);
 
     /// <summary>
     /// A bumpy cake-like grid of <paramref name="cells"/>² squares over 4×4 units, split on
-    /// alternating diagonals, facing +y, with a scatter of loose triangles (some of them slivers)
+    /// alternating diagonals, facing +y (counter-clockwise seen from above), with a scatter of loose triangles (some of them slivers)
     /// above and below it.
     /// </summary>
     public static Mesh Terrain(int cells, int loose, int seed)
@@ -77,11 +77,11 @@ internal sealed class PhysicsRig : IDisposable
                 var (a, b, c, d) = (i, i + cells + 1, i + cells + 2, i + 1);
                 if (((x + z) & 1) == 0)
                 {
-                    triangles.AddRange([a, b, c, a, c, d]);
+                    triangles.AddRange([a, c, b, a, d, c]);
                 }
                 else
                 {
-                    triangles.AddRange([a, b, d, d, b, c]);
+                    triangles.AddRange([a, d, b, d, c, b]);
                 }
             }
         }

@@ -81,7 +81,7 @@ public sealed class PhysicsWorldTests : IDisposable
         Assert.Equal(0, hit.TriangleIndex);
         Assert.Equal(4.5f, hit.Distance, 4);
         AssertClose(new Vector3(13, 2, -1), hit.Point);
-        AssertClose(new Vector3(0.25f, 0.5f, 0.25f), hit.BarycentricCoordinate);
+        AssertClose(new Vector3(0.25f, 0.25f, 0.5f), hit.BarycentricCoordinate);
 
         collider.Transform.LocalPosition = new Vector3(10, 0, 0);
         Assert.Equal(6.5f, Assert.Single(_rig.Sweep(new Vector3(13, 7, -1), Down, 0.5f)).Distance, 4);
@@ -111,7 +111,7 @@ public sealed class PhysicsWorldTests : IDisposable
         Assert.Equal(4f, Assert.Single(_rig.Sweep(new Vector3(2, 5, 0), Down, 0f)).Distance, 4);
 
         // Triangle 0 turned over: from above it now shows its back.
-        mesh.SetTriangles([0, 2, 1, 0, 2, 3]);
+        mesh.SetTriangles([0, 1, 2, 0, 3, 2]);
         collider.SharedMesh = mesh;
         Assert.Equal(bakes + 2, collider.Collision.BakeCount);
         Assert.Empty(_rig.Sweep(new Vector3(0.5f, 5, 1.5f), Down, 0.1f));

@@ -5,14 +5,15 @@ namespace Sugarcut.Engine.Tests.Physics;
 
 /// <summary>
 /// One sweep against one triangle, checked against values worked out by hand. The triangle lies on
-/// y = 0 with corners A (0,0,0), B (0,0,4), C (4,0,0); its front faces +y. The radius is 0.5.
+/// y = 0 with corners A (0,0,0), B (4,0,0), C (0,0,4), counter-clockwise seen from above, so its
+/// front faces +y. The radius is 0.5.
 /// </summary>
 public sealed class SphereTriangleSweepTests
 {
     private const float Radius = 0.5f;
     private static readonly Vector3 A = new(0, 0, 0);
-    private static readonly Vector3 B = new(0, 0, 4);
-    private static readonly Vector3 C = new(4, 0, 0);
+    private static readonly Vector3 B = new(4, 0, 0);
+    private static readonly Vector3 C = new(0, 0, 4);
     private static readonly Vector3 Down = -Vector3.UnitY;
     private static readonly float Diagonal = MathF.Sqrt(0.5f);
 
@@ -21,11 +22,11 @@ public sealed class SphereTriangleSweepTests
         // name, origin, direction, back faces, distance, point, barycentric, normal
         { "face from above", new(1, 5, 1), Down, false, 4.5f, new(1, 0, 1), new(0.5f, 0.25f, 0.25f), Vector3.UnitY },
         { "back face from below, switch on", new(1, -5, 1), Vector3.UnitY, true, 4.5f, new(1, 0, 1), new(0.5f, 0.25f, 0.25f), -Vector3.UnitY },
-        { "edge A–B grazed beside the face", new(-0.3f, 5, 2), Down, false, 4.6f, new(0, 0, 2), new(0.5f, 0.5f, 0), new(-0.6f, 0.8f, 0) },
+        { "edge A–C grazed beside the face", new(-0.3f, 5, 2), Down, false, 4.6f, new(0, 0, 2), new(0.5f, 0, 0.5f), new(-0.6f, 0.8f, 0) },
         { "corner A from outside both edges", new(-0.24f, 5, -0.32f), Down, false, 4.7f, A, new(1, 0, 0), new(-0.48f, 0.6f, -0.64f) },
-        { "slanted: the plane is met outside, edge A–B first", new(-3, 3, 1), Vector3.Normalize(new(1, -1, 0)), false, (3 * MathF.Sqrt(2)) - 0.5f, new(0, 0, 1), new(0.75f, 0.25f, 0), new(-Diagonal, Diagonal, 0) },
+        { "slanted: the plane is met outside, edge A–C first", new(-3, 3, 1), Vector3.Normalize(new(1, -1, 0)), false, (3 * MathF.Sqrt(2)) - 0.5f, new(0, 0, 1), new(0.75f, 0, 0.25f), new(-Diagonal, Diagonal, 0) },
         { "starts touching the face", new(1, 0.3f, 1), Down, false, 0f, new(1, 0, 1), new(0.5f, 0.25f, 0.25f), Vector3.UnitY },
-        { "starts touching edge A–B from outside", new(-0.3f, 0.4f, 2), Down, false, 0f, new(0, 0, 2), new(0.5f, 0.5f, 0), new(-0.6f, 0.8f, 0) },
+        { "starts touching edge A–C from outside", new(-0.3f, 0.4f, 2), Down, false, 0f, new(0, 0, 2), new(0.5f, 0, 0.5f), new(-0.6f, 0.8f, 0) },
         { "starts below, touching, moving up, switch on", new(1, -0.3f, 1), Vector3.UnitY, true, 0f, new(1, 0, 1), new(0.5f, 0.25f, 0.25f), -Vector3.UnitY },
         { "edge B–C, the long side", new(2.25f, 5, 2.25f), Down, false, 5f - MathF.Sqrt(0.125f), new(2, 0, 2), new(0, 0.5f, 0.5f), new(0.5f, Diagonal, 0.5f) },
     };
@@ -65,7 +66,7 @@ public sealed class SphereTriangleSweepTests
     [Fact]
     public void A_sweep_along_the_plane_meets_the_first_edge_it_reaches()
     {
-        // Level with the triangle, so only its sides can be met: edge A–B at x = 0 comes first.
+        // Level with the triangle, so only its sides can be met: edge A–C at x = 0 comes first.
         Assert.True(SphereTriangleSweep.Sweep(new(-5, 0, 1), Vector3.UnitX, Radius, float.PositiveInfinity, false, A, B, C, out var contact));
 
         Assert.Equal(4.5f, contact.Distance, 4);

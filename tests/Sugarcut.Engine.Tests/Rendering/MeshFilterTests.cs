@@ -31,4 +31,26 @@ public sealed class MeshFilterTests : IDisposable
         Assert.False(filter.HasOwnMesh);
         Assert.NotSame(own, filter.Mesh);
     }
+
+    [Fact]
+    public void A_renderer_on_the_same_object_draws_what_the_filter_holds_and_an_empty_filter_starts_from_it()
+    {
+        var asset = new Mesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], [0, 1, 2]);
+        var o = _host.World.CreateObject("Cake");
+        MeshRenderer renderer;
+        MeshFilter filter;
+        using (_host.World.SuspendAwake())
+        {
+            renderer = o.AddComponent<MeshRenderer>();
+            renderer.Mesh = asset;
+            filter = o.AddComponent<MeshFilter>();
+        }
+
+        _host.World.AwakeTree(o);
+        Assert.Same(asset, filter.SharedMesh);
+
+        var own = filter.Mesh;
+        Assert.Same(own, renderer.Mesh);
+        Assert.NotSame(asset, renderer.Mesh);
+    }
 }

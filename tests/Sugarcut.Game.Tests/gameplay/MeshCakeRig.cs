@@ -96,7 +96,7 @@ internal sealed class MeshCakeRig : IDisposable
 
     /// <summary>
     /// A flat square of <paramref name="cells"/>² cells from −half to half on y = 0, two triangles per
-    /// cell facing up; triangle 2(row × cells + column) and the next one make cell (column, row).
+    /// cell facing up (counter-clockwise seen from above); triangle 2(row × cells + column) and the next one make cell (column, row).
     /// </summary>
     public static Mesh Grid(int cells, float half)
     {
@@ -116,7 +116,7 @@ internal sealed class MeshCakeRig : IDisposable
             {
                 var a = (z * (cells + 1)) + x;
                 var (b, c, d) = (a + cells + 1, a + cells + 2, a + 1);
-                triangles.AddRange([a, b, c, a, c, d]);
+                triangles.AddRange([a, c, b, a, d, c]);
             }
         }
 

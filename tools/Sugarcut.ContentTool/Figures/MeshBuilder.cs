@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 
 namespace Sugarcut.ContentTool.Figures;
 
@@ -156,31 +154,8 @@ internal sealed class MeshBuilder
     }
 
     /// <summary>The mesh file's text.</summary>
-    public string ToMeshFile(string comment)
-    {
-        var text = new StringBuilder();
-        text.Append("sugarcut-mesh 1\n");
-        text.Append("# ").Append(comment).Append(" (written by the content tool's figures command)\n");
-        text.Append("vertices ").Append(_vertices.Count.ToString(CultureInfo.InvariantCulture)).Append(" normals colors\n");
-        foreach (var (p, n, c) in _vertices)
-        {
-            text.Append("v ").Append(F(p.X)).Append(' ').Append(F(p.Y)).Append(' ').Append(F(p.Z)).Append(' ')
-                .Append(F(n.X)).Append(' ').Append(F(n.Y)).Append(' ').Append(F(n.Z)).Append(' ')
-                .Append(c.ToString("X6", CultureInfo.InvariantCulture)).Append('\n');
-        }
-
-        text.Append("triangles ").Append(TriangleCount.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        for (var i = 0; i < _triangles.Count; i += 3)
-        {
-            text.Append("t ").Append(_triangles[i].ToString(CultureInfo.InvariantCulture)).Append(' ')
-                .Append(_triangles[i + 1].ToString(CultureInfo.InvariantCulture)).Append(' ')
-                .Append(_triangles[i + 2].ToString(CultureInfo.InvariantCulture)).Append('\n');
-        }
-
-        return text.ToString();
-    }
-
-    private static string F(float v) => FigureTemplate.F(v);
+    public string ToMeshFile(string comment) =>
+        MeshFileText.Write($"{comment} (written by the content tool's figures command)", _vertices, _triangles);
 
     private static Vector3[] Rectangle(Vector3 centre, Vector2 size)
     {

@@ -1,0 +1,73 @@
+using Sugarcut.ContentTool.Cakes;
+using Sugarcut.ContentTool.Cakes.Generation;
+
+namespace Sugarcut.ContentTool.MeshCakes;
+
+/// <summary>
+/// <c>meshcake [--content DIR] SHAPE...</c>: builds the 3D cake of each named shape mask
+/// (content/shapes/SHAPE.png) and writes its two meshes, meshes/cakes/SHAPE/outside.mesh (the outer
+/// part, to be carved) and meshes/cakes/SHAPE/inside.mesh (the shape and the base). A bad mask
+/// stops only its own cake; the exit code is then 1.
+/// </summary>
+internal static class MeshCakeCommand
+{
+    private const string Usage = "usage: meshcake [--content DIR] SHAPE...";
+
+    public static int Run(string[] args)
+    {
+        List<string> shapes;
+        string root;
+        try
+        {
+            (root, shapes) = ContentRoot.Resolve(args);
+        }
+        catch (CakeContentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+
+        if (shapes.Count == 0)
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        var failed = 0;
+        foreach (var shape in shapes)
+        {
+            try
+            {
+                Write(root, shape);
+            }
+            catch (CakeContentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                failed++;
+            }
+        }
+
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static void Write(string root, string shape)
+    {
+        // A shape is a file name in shapes/, never a path that could lead elsewhere.
+        if (shape.Length == 0 || shape.IndexOfAny(['/', '\\']) >= 0 || shape.StartsWith('.'))
+        {
+            throw new CakeContentException($"meshcake: '{shape}' is not a shape name (a file name in shapes/, without .png)");
+        }
+
+        var maskPath = Path.Combine(root, "shapes", shape + ".png");
+        var mask = ShapeMask.Load(maskPath, ContentRoot.Display(maskPath));
+        var cake = MeshCakeGenerator.Generate(mask.Coverage, Noise.Seed(shape));
+        var folder = Path.Combine(root, "meshes", "cakes", shape);
+        Directory.CreateDirectory(folder);
+        var outside = cake.Outside.ToMeshFile($"cake {shape}: the outer part, carved by the mesh carving controller (written by the content tool's meshcake command)");
+        var inside = cake.Inside.ToMeshFile($"cake {shape}: the shape and the base (written by the content tool's meshcake command)");
+        File.WriteAllText(Path.Combine(folder, "outside.mesh"), outside);
+        File.WriteAllText(Path.Combine(folder, "inside.mesh"), inside);
+        Console.WriteLine(
+            $"meshes/cakes/{shape}: outside {cake.Outside.TriangleCount} triangles, {cake.Outside.Vertices.Count} vertices; inside {cake.Inside.TriangleCount} triangles, {cake.Inside.Vertices.Count} vertices");
+    }
+}
