@@ -130,8 +130,8 @@ internal sealed class MeshCakeFixture : IDisposable
             for (var x = 0; x < cells; x++)
             {
                 var a = (z * (cells + 1)) + x;
-                (triangles[t], triangles[t + 1], triangles[t + 2]) = (a, a + cells + 1, a + cells + 2);
-                (triangles[t + 3], triangles[t + 4], triangles[t + 5]) = (a, a + cells + 2, a + 1);
+                (triangles[t], triangles[t + 1], triangles[t + 2]) = (a, a + cells + 2, a + cells + 1);
+                (triangles[t + 3], triangles[t + 4], triangles[t + 5]) = (a, a + 1, a + cells + 2);
                 t += 6;
             }
         }
