@@ -12,18 +12,40 @@ public sealed class ColliderSceneFileTests : IDisposable
 
     public void Dispose() => _content.Dispose();
 
+    // The rig's quad, (0,0,0) to (2,0,2) on y = 0, facing up.
+    private const string QuadFile = """
+        sugarcut-mesh 1
+        vertices 4
+        v 0 0 0
+        v 0 0 2
+        v 2 0 2
+        v 2 0 0
+        triangles 2
+        t 0 2 1
+        t 0 3 2
+        """;
+
     [Fact]
-    public void A_scene_file_declares_colliders_with_their_tags_layers_shapes_and_mesh_holder()
+    public void A_scene_file_declares_colliders_with_their_tags_layers_shapes_and_meshes()
     {
+        _content.Write("meshes/quad.mesh", QuadFile);
         _content.Load("""
             objects:
               - name: Outside
                 tag: CakeOutSide
                 layer: 8
                 components:
+                  - type: MeshRenderer
+                    _mesh: meshes/quad.mesh
                   - type: MeshFilter
                   - type: MeshCollider
                     _meshFilter: ./:MeshFilter
+              - name: Twin
+                layer: 9
+                position: [0, -1, 0]
+                components:
+                  - type: MeshCollider
+                    _sharedMesh: meshes/quad.mesh
               - name: Plate
                 tag: CakeOutSide
                 layer: 8
@@ -39,15 +61,12 @@ public sealed class ColliderSceneFileTests : IDisposable
         Assert.Equal(8, outside.Layer);
         Assert.Equal(new Vector3(0, -0.1f, 0), box.Center);
         Assert.Equal(new Vector3(6, 0.2f, 6), box.Size);
-        Assert.Null(outside.GetComponent<MeshCollider>()!.SharedMesh);
+        Assert.Same(outside.GetComponent<MeshRenderer>()!.Mesh, outside.GetComponent<MeshCollider>()!.SharedMesh);
+        Assert.Same(outside.GetComponent<MeshRenderer>()!.Mesh, _content.Component<MeshCollider>("/Twin").SharedMesh);
 
-        // Given a mesh later, the collider takes it; the plate is touched below it.
-        var filter = outside.GetComponent<MeshFilter>()!;
-        filter.SharedMesh = PhysicsRig.Quad();
-        outside.GetComponent<MeshCollider>()!.SharedMesh = filter.SharedMesh;
         var hits = new List<SweepHit>();
-        _content.World.Feature<PhysicsWorld>().SphereCastAll(new Ray(new Vector3(0.5f, 5, 1.5f), -Vector3.UnitY), 0.1f, float.PositiveInfinity, LayerMask.FromLayers(8), hits);
-        Assert.Equal(["Outside", "Plate"], hits.Select(h => h.SceneObject.Name));
+        _content.World.Feature<PhysicsWorld>().SphereCastAll(new Ray(new Vector3(0.5f, 5, 1.5f), -Vector3.UnitY), 0.1f, float.PositiveInfinity, LayerMask.FromLayers(8, 9), hits);
+        Assert.Equal(["Outside", "Plate", "Twin"], hits.Select(h => h.SceneObject.Name));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ using Sugarcut.Game.Gameplay;
 namespace Sugarcut.Game.Tests.Gameplay;
 
 /// <summary>
-/// A mesh carving scene read from its file, played headless: the pointer (scripted, with a
+/// A mesh carving scene read from its file, its cake's outer part from a mesh file, played headless: the pointer (scripted, with a
 /// person's unsteady aim) drags across a 3D cake seen from straight above, and the cake's outer
 /// part loses its triangles along the stroke and nowhere else.
 /// </summary>
@@ -29,6 +29,8 @@ public sealed class MeshCarvingSceneTests : IDisposable
                 tag: CakeOutSide
                 layer: 8
                 components:
+                  - type: MeshRenderer
+                    _mesh: meshes/cake_outside.mesh
                   - type: MeshFilter
                   - type: MeshCollider
                     _meshFilter: .
@@ -60,6 +62,8 @@ public sealed class MeshCarvingSceneTests : IDisposable
         _root = Path.Combine(Path.GetTempPath(), "sugarcut-tests", "mesh-carving-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_root, "scenes"));
         File.WriteAllText(Path.Combine(_root, "scenes", "mesh_carving.yaml"), Scene);
+        Directory.CreateDirectory(Path.Combine(_root, "meshes"));
+        File.WriteAllText(Path.Combine(_root, "meshes", "cake_outside.mesh"), MeshText(MeshCakeRig.Grid(cells: 40, half: 1f)));
         ContentPaths.Root = _root;
         _host = new HeadlessHost();
         GameSetup.Configure(_host.World);
@@ -81,12 +85,10 @@ public sealed class MeshCarvingSceneTests : IDisposable
         var outside = world.ActiveScene.FindRoot("Cake")!.Transform.Find("Outside")!.SceneObject;
         var filter = outside.GetComponent<MeshFilter>()!;
         var collider = outside.GetComponent<MeshCollider>()!;
+        var renderer = outside.GetComponent<MeshRenderer>()!;
         var camera = world.ActiveScene.FindRoot("Main Camera")!.GetComponent<Camera>()!;
-
-        // The mesh comes from code until meshes load from files: a 2×2 grid of 3200 triangles.
-        var asset = MeshCakeRig.Grid(cells: 40, half: 1f);
-        filter.SharedMesh = asset;
-        collider.SharedMesh = asset;
+        var asset = renderer.Mesh!;
+        Assert.Same(asset, collider.SharedMesh);
 
         // A stroke along z = 0.2, over the inner part (untagged, skipped), from x = −0.8 to 0.8, with a few pixels of wobble.
         var noise = new Random(5);
@@ -100,6 +102,7 @@ public sealed class MeshCarvingSceneTests : IDisposable
 
         var left = filter.Mesh!.TriangleCount;
         Assert.Same(filter.Mesh, collider.SharedMesh);
+        Assert.Same(filter.Mesh, renderer.Mesh);
         Assert.Equal(3200, asset.TriangleCount);
         Assert.InRange(left, 2200, 3100);
         Assert.Equal(left, collider.TriangleCount);
@@ -122,5 +125,25 @@ public sealed class MeshCarvingSceneTests : IDisposable
         // The pointer held over the groove finds nothing more to remove.
         _host.Step(3);
         Assert.Equal(left, filter.Mesh.TriangleCount);
+    }
+
+    /// <summary>A mesh in the engine's mesh file format, positions and triangles only.</summary>
+    private static string MeshText(Mesh mesh)
+    {
+        var text = new System.Text.StringBuilder("sugarcut-mesh 1\n");
+        text.Append(FormattableString.Invariant($"vertices {mesh.VertexCount}\n"));
+        foreach (var p in mesh.Positions)
+        {
+            text.Append(FormattableString.Invariant($"v {p.X} {p.Y} {p.Z}\n"));
+        }
+
+        var t = mesh.Triangles;
+        text.Append(FormattableString.Invariant($"triangles {mesh.TriangleCount}\n"));
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            text.Append(FormattableString.Invariant($"t {t[i]} {t[i + 1]} {t[i + 2]}\n"));
+        }
+
+        return text.ToString();
     }
 }
