@@ -23,7 +23,6 @@ internal sealed class CollisionMesh
 
     // The current triangle k was triangle _currentToBuilt[k] when the hierarchy was built (ascending).
     private int[] _currentToBuilt = [];
-    private int[] _builtTriangles = [];
     private Mesh? _source;
     private int _sourceVersion;
     private int _sourceVertexVersion;
@@ -36,8 +35,6 @@ internal sealed class CollisionMesh
     /// <summary>Full bakes so far (a first bake, another mesh, moved vertices, triangles that are not a removal).</summary>
     public int BakeCount { get; private set; }
 
-    public TriangleBvh Hierarchy => _bvh;
-
     /// <summary>Takes <paramref name="mesh"/> as it is now (null empties the copy).</summary>
     public void Assign(Mesh? mesh, Matrix4x4 world)
     {
@@ -47,12 +44,13 @@ internal sealed class CollisionMesh
             return;
         }
 
-        if (!ReferenceEquals(mesh, _source) || mesh.VertexVersion != _sourceVertexVersion || world != _world)
+        if (!ReferenceEquals(mesh, _source) || mesh.VertexVersion != _sourceVertexVersion)
         {
             Bake(mesh, world);
             return;
         }
 
+        Place(world);
         if (mesh.Version == _sourceVersion)
         {
             return;
@@ -167,7 +165,6 @@ internal sealed class CollisionMesh
         var triangles = mesh.Triangles;
         _triangles = triangles.ToArray();
         _indexCount = triangles.Length;
-        _builtTriangles = _triangles;
         var count = TriangleCount;
         _currentToBuilt = new int[count];
         var corners = new Vector3[3 * count];
@@ -181,7 +178,6 @@ internal sealed class CollisionMesh
             corners[i] = _worldPositions[_triangles[i]];
         }
 
-        _triangles = (int[])_builtTriangles.Clone();
         _bvh.Build(corners);
         BakeCount++;
     }

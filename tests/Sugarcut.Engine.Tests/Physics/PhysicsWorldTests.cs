@@ -85,6 +85,14 @@ public sealed class PhysicsWorldTests : IDisposable
 
         collider.Transform.LocalPosition = new Vector3(10, 0, 0);
         Assert.Equal(6.5f, Assert.Single(_rig.Sweep(new Vector3(13, 7, -1), Down, 0.5f)).Distance, 4);
+
+        // Moved again and carved: the removal is followed where the collider now stands, without a new bake.
+        var bakes = collider.Collision.BakeCount;
+        collider.Transform.LocalPosition = new Vector3(10, 1, 0);
+        collider.SharedMesh!.RemoveTriangles([1]);
+        collider.SharedMesh = collider.SharedMesh;
+        Assert.Equal(bakes, collider.Collision.BakeCount);
+        Assert.Equal(5.5f, Assert.Single(_rig.Sweep(new Vector3(13, 7, -1), Down, 0.5f)).Distance, 4);
     }
 
     [Fact]
