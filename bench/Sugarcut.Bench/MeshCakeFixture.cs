@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Reflection;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Hosting;
-using Sugarcut.Engine.Input;
 using Sugarcut.Engine.Mathematics;
 using Sugarcut.Engine.Physics;
 using Sugarcut.Engine.Rendering;
@@ -28,12 +27,10 @@ internal sealed class MeshCakeFixture : IDisposable
     public static readonly LayerMask CakeMask = LayerMask.FromLayers(8);
 
     private readonly HeadlessHost _host = new();
-    private readonly HoverOnly _pointer = new();
 
     public MeshCakeFixture()
     {
         World = _host.World;
-        World.Input.Source = _pointer;
         Asset = Grid(Cells, Half);
         var camera = World.CreateObject("Main Camera");
         camera.Transform.LocalPosition = new Vector3(0f, 10f, 0f);
@@ -75,7 +72,7 @@ internal sealed class MeshCakeFixture : IDisposable
     public PlayerController Player { get; }
 
     /// <summary>Moves the scripted pointer without pressing (the controller follows the pointer alone).</summary>
-    public void MovePointer(Vector2 screen) => _pointer.Position = screen;
+    public void MovePointer(Vector2 screen) => _host.Touches.Move(screen);
 
     public void Step() => _host.Step();
 
@@ -141,15 +138,4 @@ internal sealed class MeshCakeFixture : IDisposable
 
     private static void Set(object target, string field, object value) =>
         target.GetType().GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(target, value);
-
-    /// <summary>
-    /// The pointer alone, no finger down: what the mesh carving controller reads. (The headless
-    /// host's scripted source walks a sorted dictionary each frame, which allocates.)
-    /// </summary>
-    private sealed class HoverOnly : ITouchSource
-    {
-        public Vector2 Position { get; set; }
-
-        public void Sample(long frame, List<PointerSample> down, out Vector2 hoverPosition) => hoverPosition = Position;
-    }
 }
