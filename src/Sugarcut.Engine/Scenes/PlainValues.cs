@@ -1,11 +1,12 @@
 using System.Numerics;
 using System.Reflection;
+using Sugarcut.Engine.Animation;
 using Sugarcut.Engine.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace Sugarcut.Engine.Scenes;
 
-/// <summary>Values written as one scalar or a short list of numbers: texts, numbers, flags, enums, vectors, colours, layer masks.</summary>
+/// <summary>Values written as one scalar or a short list of numbers: texts, numbers, flags, enums, vectors, colours, layer masks, curves.</summary>
 internal static class PlainValues
 {
     private const string ColourForm = "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]";
@@ -63,6 +64,10 @@ internal static class PlainValues
             ok = TryLayerMask(node, out var v);
             value = v;
         }
+        else if (type == typeof(AnimationCurve))
+        {
+            value = CurveValues.Parse(node, site);
+        }
         else
         {
             plan = null!;
@@ -86,6 +91,7 @@ internal static class PlainValues
             _ when type == typeof(Vector3) => "[x, y, z]",
             _ when type == typeof(Vector4) => ColourForm,
             _ when type == typeof(LayerMask) => "a list of layer numbers 0..31",
+            _ when type == typeof(AnimationCurve) => CurveValues.Form,
             _ when type.IsEnum => $"one of {string.Join(", ", Enum.GetNames(type))}",
             _ => $"a {type.Name}",
         };

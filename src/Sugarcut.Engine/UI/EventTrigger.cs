@@ -7,7 +7,7 @@ namespace Sugarcut.Engine.UI;
 /// Raw pointer events on an element: <see cref="OnPointerDown"/> when the pointer goes down on it,
 /// <see cref="OnPointerUp"/> when that same pointer comes up, wherever it is then.
 /// </summary>
-public sealed class EventTrigger : Component
+public sealed class EventTrigger : Component, IPointerPressHandler
 {
     [SceneField]
     private UIEvent _onPointerDown = new();
@@ -18,4 +18,8 @@ public sealed class EventTrigger : Component
     public UIEvent OnPointerDown => _onPointerDown;
 
     public UIEvent OnPointerUp => _onPointerUp;
+
+    void IPointerPressHandler.OnPointerDown() => _onPointerDown.Invoke();
+
+    void IPointerPressHandler.OnPointerUp() => _onPointerUp.Invoke();
 }

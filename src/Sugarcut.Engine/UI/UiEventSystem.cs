@@ -10,9 +10,10 @@ namespace Sugarcut.Engine.UI;
 /// <summary>
 /// The interface's pointer handling for one world, ticked after input and before the components'
 /// updates. It follows the first finger that goes down until it lifts: at the down, the element under
-/// it gets pointer down (<see cref="EventTrigger"/>) and a button or check box under it is pressed; at
-/// the up, that trigger gets pointer up wherever the finger is, and the pressed element is clicked
-/// if the finger came up on it. Events go to the nearest handler on the hit element or above it;
+/// it gets pointer down (an <see cref="IPointerPressHandler"/>, such as <see cref="EventTrigger"/>)
+/// and a button or check box under it is pressed; at the up, that handler gets pointer up wherever
+/// the finger is, and the pressed element is clicked if the finger came up on it. Events go to the
+/// nearest handler on the hit element or above it;
 /// nothing reacts under a canvas group that is not interactable. A drag past
 /// <see cref="DragThreshold"/> inside a <see cref="ScrollArea"/> scrolls it and cancels the click.
 /// It also answers the input layer's question whether a point is over the interface.
@@ -27,7 +28,7 @@ public sealed class UiEventSystem : IFrameSystem, IPointerHitTest
     private float _scale = 1f;
     private Vector2 _downPosition;
     private Vector2 _lastPosition;
-    private EventTrigger? _trigger;
+    private IPointerPressHandler? _trigger;
     private IClickTarget? _pressed;
     private ScrollArea? _scroll;
     private bool _dragging;
@@ -135,13 +136,13 @@ public sealed class UiEventSystem : IFrameSystem, IPointerHitTest
         }
 
         _scale = canvas!.GetScale(_world.ScreenSize);
-        _trigger = UiRaycaster.FindUp<EventTrigger>(hit);
+        _trigger = UiRaycaster.FindUp<IPointerPressHandler>(hit);
         _pressed = UiRaycaster.FindUp<IClickTarget>(hit);
         _scroll = UiRaycaster.FindUp<ScrollArea>(hit);
         _scroll?.StopMovement();
         if (_trigger is not null)
         {
-            Fire(_trigger, Kind.Down);
+            Fire((Component)_trigger, Kind.Down);
         }
 
         if (_pressed is not null && _pressed.IsInteractable())
@@ -181,9 +182,9 @@ public sealed class UiEventSystem : IFrameSystem, IPointerHitTest
         var pressed = _pressed;
         var trigger = _trigger;
         EndGesture();
-        if (trigger is not null && trigger.IsActiveAndEnabled)
+        if (trigger is not null && ((Component)trigger).IsActiveAndEnabled)
         {
-            Fire(trigger, Kind.Up);
+            Fire((Component)trigger, Kind.Up);
         }
 
         if (pressed is not null && IsAlive(pressed) && pressed.IsInteractable() && ClickTargetAt(position) == pressed)
@@ -197,9 +198,9 @@ public sealed class UiEventSystem : IFrameSystem, IPointerHitTest
     {
         var trigger = _trigger;
         EndGesture();
-        if (trigger is not null && trigger.IsActiveAndEnabled)
+        if (trigger is not null && ((Component)trigger).IsActiveAndEnabled)
         {
-            Fire(trigger, Kind.Up);
+            Fire((Component)trigger, Kind.Up);
         }
     }
 
@@ -239,10 +240,10 @@ public sealed class UiEventSystem : IFrameSystem, IPointerHitTest
             switch (kind)
             {
                 case Kind.Down:
-                    ((EventTrigger)target).OnPointerDown.Invoke();
+                    ((IPointerPressHandler)target).OnPointerDown();
                     break;
                 case Kind.Up:
-                    ((EventTrigger)target).OnPointerUp.Invoke();
+                    ((IPointerPressHandler)target).OnPointerUp();
                     break;
                 case Kind.Click:
                     ((IClickTarget)target).Click();

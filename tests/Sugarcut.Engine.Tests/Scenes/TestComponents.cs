@@ -49,6 +49,7 @@ public sealed class ConversionProbe : Component
     [SceneField] public CakeRecord? Cake;
     [SceneField] public List<CakeRecord?>? Cakes;
     [SceneField] public CakeRecord[]? CakeArray;
+    [SceneField] public Sugarcut.Engine.Animation.AnimationCurve? Curve;
 
     public object? NotAField;
 }
