@@ -15,6 +15,7 @@ internal static class Program
           textures [--content DIR]  paint the game scene's props
           figures [--content DIR]   build the guards, the watcher and the room as meshes and templates
           meshcake [--content DIR] SHAPE...   build the 3D cake of a shape mask as two meshes
+          menuart [--content DIR]   paint the loading screen's and the menu's pictures
         """;
 
     private static int Main(string[] args)
@@ -42,6 +43,8 @@ internal static class Program
                 return Figures.FigureCommand.Run(rest);
             case "meshcake":
                 return MeshCakes.MeshCakeCommand.Run(rest);
+            case "menuart":
+                return MenuArt.MenuArtCommand.Run(rest);
             case "help" or "-h" or "--help":
                 Console.WriteLine(Usage);
                 return 0;
