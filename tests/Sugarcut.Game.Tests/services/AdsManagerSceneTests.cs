@@ -12,6 +12,8 @@ namespace Sugarcut.Game.Tests.Services;
 /// </summary>
 public sealed class AdsManagerSceneTests : IDisposable
 {
+    // The loading scene's other services read the settings.
+    private readonly IDisposable _prefs = Gameplay.MemoryKeyValueStore.Install();
     private readonly AdsServiceRun _run = new();
     private readonly List<string> _heard = new();
 
@@ -19,6 +21,7 @@ public sealed class AdsManagerSceneTests : IDisposable
     {
         Requester.StaticHeard = null;
         _run.Dispose();
+        _prefs.Dispose();
     }
 
     [Fact]

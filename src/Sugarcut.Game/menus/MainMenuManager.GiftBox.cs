@@ -1,0 +1,191 @@
+using System.Globalization;
+using Sugarcut.Engine.Logging;
+using Sugarcut.Engine.Platform;
+using Sugarcut.Engine.Sequences;
+using Sugarcut.Engine.Timing;
+using Sugarcut.Game.Foundation;
+using Sugarcut.Game.Services;
+
+namespace Sugarcut.Game.Menus;
+
+/// <summary>
+/// The menu's two rewards. The gift box opens once every four hours: for a rewarded advertisement
+/// it unlocks a random VIP-locked cake, shows it in the unlock panel after the box has opened, and
+/// plays it when the panel is tapped; while locked it counts down hours and minutes. The needle
+/// button adds three needles per advertisement.
+/// </summary>
+public sealed partial class MainMenuManager
+{
+    private const double GiftBoxLockSeconds = 14400;
+    private const int NeedlesPerReward = 3;
+    private const string GiftBoxPlacement = "reward_random_vip_cake_unlock";
+    private const string NeedlePlacement = "reward_3_Needle";
+    private const string GiftBoxIdleState = "GiftBox_Idle";
+    private const string GiftBoxOpenState = "GiftBoxAni";
+
+    /// <summary>Seconds left until the gift box opens.</summary>
+    internal double TimeGiftCountDown => _timeGiftCountDown;
+
+    internal bool CanOpenGiftBox => _canOpenGIftBox;
+
+    public void BtnRewadRandomUnlockCake_Click()
+    {
+        AudioManager.Instance?.PlayButtomClickSound();
+        if (!_canOpenGIftBox)
+        {
+            return;
+        }
+
+        EventManager.SendEventButtomShowRewardAdsClick();
+        if (PlayerPrefManager.CheatNoAds)
+        {
+            RewardRandomUnlockCakeSuccess();
+            return;
+        }
+
+        RequestRewardedAd(GiftBoxPlacement, RewardRandomUnlockCakeSuccess);
+    }
+
+    /// <summary>
+    /// The gift box reward: a random VIP-locked tile becomes VIP-unlocked and is shown in the unlock
+    /// panel; with none left a random tile is shown and nothing is stored. The box locks again.
+    /// </summary>
+    public void RewardRandomUnlockCakeSuccess()
+    {
+        if (_listSelectItemUI.Count == 0)
+        {
+            // Nothing to show or unlock: the box stays open and nothing is stored.
+            Log.Warning("The gift box reward found no cakes in the menu; the box stays open.", this);
+            return;
+        }
+
+        var locked = _listSelectItemUI.FindAll(t => PlayerPrefManager.GetCakeItemType(t.ID) == CakeType.VIP_LOCK);
+        if (locked.Count > 0)
+        {
+            var won = locked[RandomSource.Range(0, locked.Count)];
+            _imageUnlock.Sprite = won.ItemImage.Sprite;
+            _indexRandomCakeUnlock = won.ID;
+            won.SetSelectItemUnlockVip();
+        }
+        else
+        {
+            var others = _listSelectItemUI.FindAll(t => PlayerPrefManager.GetCakeItemType(t.ID) != CakeType.VIP_LOCK);
+            var shown = others[RandomSource.Range(0, others.Count)];
+            _imageUnlock.Sprite = shown.ItemImage.Sprite;
+            _indexRandomCakeUnlock = shown.ID;
+        }
+
+        ShowRewardUnlockRandomCakePanel(true);
+        PlayerPrefManager.DateStartLockGiftBox = Clock.Now;
+        _timeGiftCountDown = GiftBoxLockSeconds;
+        SetCanOpenGiftBox(false);
+        RestartCountdown();
+    }
+
+    public void ShowRewardUnlockRandomCakePanel(bool isShow)
+    {
+        _rewardUnlockRandomCakePanel.SetActive(isShow);
+        _rewardRanodmCakeImageBox.SetActive(true);
+        _rewardRanodmCakeImageCake.SetActive(false);
+        _giftBox3DAni.Play(GiftBoxIdleState);
+        if (isShow)
+        {
+            StopSequence(_runAniOpenGiftBoxInUnlockRandomCakePanel_Timer);
+            _runAniOpenGiftBoxInUnlockRandomCakePanel_Timer = StartSequence(RunAniOpenGiftBoxInUnlockRandomCakePanel_Timer());
+        }
+    }
+
+    /// <summary>Plays the won cake: no further advertisement.</summary>
+    public void RewardUnlockRandomCakePanel_Click()
+    {
+        ShowRewardUnlockRandomCakePanel(false);
+        OpenScenePlayGame(_indexRandomCakeUnlock);
+    }
+
+    public void BtnReward3Kim_Click()
+    {
+        AudioManager.Instance?.PlayButtomClickSound();
+        EventManager.SendEventButtomShowRewardAdsClick();
+        if (PlayerPrefManager.CheatNoAds)
+        {
+            Reward3KimSuccessed();
+            return;
+        }
+
+        RequestRewardedAd(NeedlePlacement, Reward3KimSuccessed);
+    }
+
+    public void ShowReward3KimPanel(bool isShow) => _reward3kimPanel.SetActive(isShow);
+
+    public void Rewad3KimPanel_Click() => _reward3kimPanel.SetActive(false);
+
+    internal void Reward3KimSuccessed()
+    {
+        PlayerPrefManager.CountKim += NeedlesPerReward;
+        _reward3kimPanel.SetActive(true);
+        ShowLockUIPanel(false);
+    }
+
+    /// <summary>The gift box at menu start: open four hours after the stored date, else counting down to it.</summary>
+    private void SetUpGiftBox()
+    {
+        var elapsed = (Clock.Now - PlayerPrefManager.DateStartLockGiftBox).TotalSeconds;
+        if (elapsed > GiftBoxLockSeconds)
+        {
+            SetCanOpenGiftBox(true);
+            return;
+        }
+
+        SetCanOpenGiftBox(false);
+        _timeGiftCountDown = GiftBoxLockSeconds - elapsed;
+        RestartCountdown();
+    }
+
+    private void SetCanOpenGiftBox(bool canOpen)
+    {
+        _canOpenGIftBox = canOpen;
+        _txtTimeGiftbox.SceneObject.SetActive(!canOpen);
+
+        // The later sibling is drawn on top: the plain box when open, the box with the timer plate when locked.
+        if (canOpen)
+        {
+            _imgRawGiftBox.SetSiblingIndex(1);
+            _imgBoxTime.SetSiblingIndex(0);
+        }
+        else
+        {
+            _imgRawGiftBox.SetSiblingIndex(0);
+            _imgBoxTime.SetSiblingIndex(1);
+        }
+    }
+
+    private void RestartCountdown()
+    {
+        StopSequence(_timeCountDownGift_Timer);
+        _timeCountDownGift_Timer = StartSequence(TimeCountDownGift_Timer());
+    }
+
+    private IEnumerator<Wait> TimeCountDownGift_Timer()
+    {
+        while (_timeGiftCountDown >= 0)
+        {
+            var whole = (long)_timeGiftCountDown;
+            var hours = whole / 3600;
+            var minutes = whole / 60 % 60;
+            _txtTimeGiftbox.Value = hours.ToString("00", CultureInfo.InvariantCulture) + " : " + minutes.ToString("00", CultureInfo.InvariantCulture);
+            yield return Wait.RealSeconds(1f);
+            _timeGiftCountDown -= 1;
+        }
+
+        _timeGiftCountDown = 0;
+        SetCanOpenGiftBox(true);
+    }
+
+    private IEnumerator<Wait> RunAniOpenGiftBoxInUnlockRandomCakePanel_Timer()
+    {
+        _giftBox3DAni.Play(GiftBoxOpenState);
+        yield return Wait.Seconds(1f);
+        _rewardRanodmCakeImageBox.SetActive(false);
+        _rewardRanodmCakeImageCake.SetActive(true);
+    }
+}

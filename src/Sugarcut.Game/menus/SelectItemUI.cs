@@ -1,0 +1,108 @@
+using Sugarcut.Engine.Core;
+using Sugarcut.Engine.Rendering;
+using Sugarcut.Engine.Scenes;
+using Sugarcut.Engine.UI;
+using Sugarcut.Game.Foundation;
+
+namespace Sugarcut.Game.Menus;
+
+/// <summary>
+/// One cake's tile in the menu: the cake's picture, a lock marker, a VIP frame and a VIP-lock
+/// picture shown by the cake's unlock type as the settings store holds it; a tap reports the
+/// cake's id to the menu, and a press shrinks the tile a little.
+/// </summary>
+public sealed class SelectItemUI : Component, IPointerPressHandler
+{
+    private int _id;
+
+    private CakeType _cakeType;
+
+    [SceneField(Required = true)]
+    private Image _itemImage = null!;
+
+    [SceneField(Required = true)]
+    private Image _itemVipLockImage = null!;
+
+    [SceneField(Required = true)]
+    private SceneObject _lockImageGO = null!;
+
+    [SceneField(Required = true)]
+    private SceneObject _boxVip = null!;
+
+    private Action<int>? _itemClickCallback;
+
+    public int ID => _id;
+
+    public Image ItemImage
+    {
+        get => _itemImage;
+        set => _itemImage = value;
+    }
+
+    /// <summary>The tile's copy of the cake's unlock type, as last read from or written to the store.</summary>
+    public CakeType CakeType => _cakeType;
+
+    public void SetSelectItemData(int id, Sprite image, Action<int> itemClickCallback)
+    {
+        _id = id;
+        _itemImage.Sprite = image;
+        _cakeType = PlayerPrefManager.GetCakeItemType(id);
+        Refresh();
+        _itemClickCallback = itemClickCallback;
+    }
+
+    public void ResetSelectItemUI()
+    {
+        _cakeType = PlayerPrefManager.GetCakeItemType(_id);
+        Refresh();
+    }
+
+    public void SelectItemUI_Click() => _itemClickCallback?.Invoke(_id);
+
+    /// <summary>An ad-locked cake becomes free, in the store and on the tile.</summary>
+    public void SetSelectItemIsUnlock()
+    {
+        if (_cakeType != CakeType.AD)
+        {
+            return;
+        }
+
+        _cakeType = CakeType.FREE;
+        PlayerPrefManager.SetCakeItemType(_id, CakeType.FREE);
+        RefreshLockMarker();
+    }
+
+    /// <summary>
+    /// A VIP-locked cake becomes VIP-unlocked. Only the lock marker follows at once: the tile keeps
+    /// its VIP-lock picture until its next full refresh.
+    /// </summary>
+    public void SetSelectItemUnlockVip()
+    {
+        if (_cakeType != CakeType.VIP_LOCK)
+        {
+            return;
+        }
+
+        _cakeType = CakeType.VIP_UNLOCK;
+        PlayerPrefManager.SetCakeItemType(_id, CakeType.VIP_UNLOCK);
+        RefreshLockMarker();
+    }
+
+    public void PointMouse_Down() => PressFeedback.Shrink(Transform);
+
+    public void PointMouse_Up() => PressFeedback.Grow(Transform);
+
+    void IPointerPressHandler.OnPointerDown() => PointMouse_Down();
+
+    void IPointerPressHandler.OnPointerUp() => PointMouse_Up();
+
+    private void Refresh()
+    {
+        RefreshLockMarker();
+        _boxVip.SetActive(_cakeType is CakeType.VIP_UNLOCK or CakeType.VIP_LOCK);
+        _itemImage.SceneObject.SetActive(_cakeType != CakeType.VIP_LOCK);
+        _itemVipLockImage.SceneObject.SetActive(_cakeType == CakeType.VIP_LOCK);
+    }
+
+    private void RefreshLockMarker() => _lockImageGO.SetActive(_cakeType is not (CakeType.FREE or CakeType.VIP_LOCK));
+}

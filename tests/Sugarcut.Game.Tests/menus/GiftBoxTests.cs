@@ -1,0 +1,216 @@
+using Sugarcut.Engine.Animation;
+using Sugarcut.Engine.UI;
+using Sugarcut.Game.Foundation;
+using Sugarcut.Sdks.Ads;
+
+namespace Sugarcut.Game.Tests.Menus;
+
+/// <summary>The menu's gift box with the local clock set by the test, and the needle reward.</summary>
+public sealed class GiftBoxTests : IDisposable
+{
+    private static readonly DateTime Ten = new(2025, 6, 1, 10, 0, 0, DateTimeKind.Local);
+
+    private readonly MenuSceneRun _run = new();
+
+    public void Dispose() => _run.Dispose();
+
+    private string Countdown => _run.Widget("GiftBox/BoxTime/Countdown").GetComponent<Text>()!.Value;
+
+    private bool CountdownShown => _run.Widget("GiftBox/BoxTime/Countdown").ActiveSelf;
+
+    /// <summary>The picture drawn on top: the later of the two siblings.</summary>
+    private string TopPicture => _run.Widget("GiftBox").Transform.GetChild(1).SceneObject.Name;
+
+    public static TheoryData<string, string?, string, bool, string, double> Clocks => new()
+    {
+        // case, stored date (none: fresh install), menu start, open, countdown text, seconds left
+        { "fresh install", null, "01/06/2025 10:00:00", true, "", 0 },
+        { "two hours after", "01/06/2025 10:00:00", "01/06/2025 12:00:00", false, "02 : 00", 7200 },
+        { "half a minute before", "01/06/2025 10:00:00", "01/06/2025 13:59:30", false, "00 : 00", 30 },
+        { "exactly four hours", "01/06/2025 10:00:00", "01/06/2025 14:00:00", false, "00 : 00", 0 },
+        { "just over four hours", "01/06/2025 10:00:00", "01/06/2025 14:00:01", true, "", 0 },
+        { "clock set back a day", "01/06/2025 10:00:00", "31/05/2025 10:00:00", false, "28 : 00", 100800 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Clocks))]
+    public void At_menu_start_the_box_is_open_or_counts_down_from_the_stored_date(string @case, string? stored, string start, bool open, string text, double left)
+    {
+        if (stored is not null)
+        {
+            PlayerPrefManager.DateStartLockGiftBox = Parse(stored);
+        }
+
+        _run.Now = Parse(start);
+        var menu = _run.StartMenu();
+
+        Assert.True(open == menu.CanOpenGiftBox, @case);
+        Assert.Equal(!open, CountdownShown);
+        Assert.Equal(open ? "RawGiftBox" : "BoxTime", TopPicture);
+        if (!open)
+        {
+            Assert.Equal(text, Countdown);
+            Assert.Equal(left, menu.TimeGiftCountDown + (1 / 60.0), 1);
+        }
+    }
+
+    [Theory]
+    [InlineData("13:59:30", 30.5f, 31.5f)]
+    [InlineData("14:00:00", 0.5f, 1.5f)]
+    public void A_locked_box_opens_when_its_countdown_passes_below_zero(string start, float stillLocked, float open)
+    {
+        PlayerPrefManager.DateStartLockGiftBox = Ten;
+        _run.Now = Parse("01/06/2025 " + start);
+        var menu = _run.StartMenu();
+
+        _run.Host.AdvanceSeconds(stillLocked);
+        Assert.False(menu.CanOpenGiftBox);
+        _run.Host.AdvanceSeconds(open - stillLocked);
+        Assert.True(menu.CanOpenGiftBox);
+        Assert.False(CountdownShown);
+        Assert.Equal("RawGiftBox", TopPicture);
+    }
+
+    [Fact]
+    public void The_countdown_shows_hours_and_minutes_and_lowers_once_a_second()
+    {
+        PlayerPrefManager.DateStartLockGiftBox = Ten;
+        _run.Now = Parse("01/06/2025 11:58:30");
+        _run.StartMenu();
+        Assert.Equal("02 : 01", Countdown);
+        _run.Host.AdvanceSeconds(31f);
+        Assert.Equal("02 : 00", Countdown);
+    }
+
+    [Fact]
+    public void A_tap_on_the_locked_box_only_clicks()
+    {
+        PlayerPrefManager.DateStartLockGiftBox = Ten;
+        _run.Now = Ten.AddHours(1);
+        _run.StartMenuWithAdReady();
+        _run.Ads.Mark();
+        _run.Tap(_run.Widget("GiftBox"));
+        _run.Host.Step(10);
+
+        Assert.Equal("sounds/click.wav", _run.Effects.Clip?.Name);
+        Assert.Empty(_run.Ads.NewAttribution());
+        Assert.Null(AdMediationSdk.ShowingAd);
+        Assert.False(_run.Widget("RewardUnlockRandomCakePanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_reward_unlocks_a_random_VIP_locked_cake_opens_the_box_and_plays_the_cake_from_the_panel()
+    {
+        var vipLocked = new[] { 9, 11, 12, 13 };
+        var menu = _run.StartMenuWithAdReady();
+        _run.Ads.Mark();
+        _run.Tap(_run.Widget("GiftBox"));
+        Assert.Contains("ads_reward_show placement=reward_random_vip_cake_unlock", _run.Ads.NewAnalytics());
+        _run.Ads.RunUntilLogged("Rewarded ad received reward", 8f);
+        _run.Host.Step();
+
+        var won = vipLocked.Single(id => PlayerPrefManager.GetCakeItemType(id) == CakeType.VIP_UNLOCK);
+        Assert.All(vipLocked.Where(id => id != won), id => Assert.Equal(CakeType.VIP_LOCK, PlayerPrefManager.GetCakeItemType(id)));
+        Assert.Same(_run.Tile(won).ItemImage.Sprite, _run.Widget("RewardUnlockRandomCakePanel/Card/CakePicture/Cake").GetComponent<Image>()!.Sprite);
+
+        // The tile keeps its VIP-lock picture until the next full refresh; the lock marker shows at once.
+        Assert.True(_run.Tile(won).Transform.Find("VipLock")!.SceneObject.ActiveSelf);
+        Assert.True(_run.Tile(won).Transform.Find("Lock")!.SceneObject.ActiveSelf);
+
+        Assert.Equal(_run.Now, PlayerPrefManager.DateStartLockGiftBox);
+        Assert.False(menu.CanOpenGiftBox);
+        Assert.Equal("04 : 00", Countdown);
+
+        var box = _run.Widget("RewardUnlockRandomCakePanel/Card/BoxPicture");
+        Assert.True(_run.Widget("RewardUnlockRandomCakePanel").ActiveSelf);
+        Assert.Equal("GiftBoxAni", box.GetComponent<Animator>()!.CurrentState);
+        Assert.True(box.ActiveSelf);
+        _run.Host.AdvanceSeconds(1.05f);
+        Assert.False(box.ActiveSelf);
+        Assert.True(_run.Widget("RewardUnlockRandomCakePanel/Card/CakePicture").ActiveSelf);
+
+        // The advertisement is still on screen until the player closes it.
+        _run.Ads.Tap(AdMediationSdk.ShowingAd!.CloseButton);
+        _run.Host.Step(3);
+        _run.Tap(_run.Widget("RewardUnlockRandomCakePanel"));
+        Assert.False(_run.Widget("RewardUnlockRandomCakePanel").ActiveSelf);
+        Assert.Equal(won, PlayerPrefManager.CakeSelectedID);
+        _run.Host.AdvanceSeconds(0.3f);
+        Assert.Equal(2, _run.World.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
+    public void With_no_VIP_locked_cake_left_the_reward_shows_any_cake_and_stores_no_unlock()
+    {
+        PlayerPrefManager.CheatNoAds = true;
+        foreach (var id in new[] { 9, 11, 12, 13 })
+        {
+            PlayerPrefManager.SetCakeItemType(id, CakeType.VIP_UNLOCK);
+        }
+
+        var menu = _run.StartMenu();
+        var before = menu.Tiles.Select(t => PlayerPrefManager.GetCakeItemType(t.ID)).ToArray();
+        _run.Tap(_run.Widget("GiftBox"));
+
+        Assert.Equal(before, menu.Tiles.Select(t => PlayerPrefManager.GetCakeItemType(t.ID)));
+        var shown = _run.Widget("RewardUnlockRandomCakePanel/Card/CakePicture/Cake").GetComponent<Image>()!.Sprite;
+        var tile = Assert.Single(menu.Tiles, t => ReferenceEquals(t.ItemImage.Sprite, shown));
+        Assert.False(menu.CanOpenGiftBox);
+
+        _run.Host.AdvanceSeconds(1.1f);
+        _run.Tap(_run.Widget("RewardUnlockRandomCakePanel"));
+        Assert.Equal(tile.ID, PlayerPrefManager.CakeSelectedID);
+        Assert.Equal(before, menu.Tiles.Select(t => PlayerPrefManager.GetCakeItemType(t.ID)));
+    }
+
+    [Fact]
+    public void With_no_tiles_at_all_the_reward_leaves_the_box_open_and_stores_nothing()
+    {
+        var menu = _run.StartMenu();
+        Sugarcut.Game.Gameplay.LoadGameDataManager.Instance!.ListCakeDatas = new();
+        _run.World.Scenes.LoadScene(1);
+        _run.Host.Step();
+        menu = _run.Menu;
+
+        menu.RewardRandomUnlockCakeSuccess();
+        Assert.True(menu.CanOpenGiftBox);
+        Assert.False(_run.Widget("RewardUnlockRandomCakePanel").ActiveSelf);
+        Assert.False(Sugarcut.Engine.Storage.Prefs.Store.HasKey(PlayerPrefManager.DATE_START_GIFTBOX_LOCK_KEY));
+    }
+
+    [Fact]
+    public void Three_needle_rewards_in_a_row_add_nine_needles()
+    {
+        PlayerPrefManager.CheatNoAds = true;
+        PlayerPrefManager.CountKim = 2;
+        _run.StartMenu();
+        _run.Ads.Mark();
+        for (var i = 0; i < 3; i++)
+        {
+            _run.Tap(_run.Widget("NeedleButton"), seed: i);
+            Assert.True(_run.Widget("Reward3KimPanel").ActiveSelf);
+            _run.Host.AdvanceSeconds(0.3f);
+            _run.Tap(_run.Widget("Reward3KimPanel"), seed: i);
+            Assert.False(_run.Widget("Reward3KimPanel").ActiveSelf);
+        }
+
+        Assert.Equal(11, PlayerPrefManager.CountKim);
+        Assert.Equal(3, _run.Ads.NewAttribution().Count(e => e == "af_rewarded_ad_eligible"));
+        Assert.DoesNotContain(_run.Ads.NewAnalytics(), e => e.StartsWith("ads_reward_show", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_needle_reward_through_an_advertisement_adds_three_once_the_reward_is_earned()
+    {
+        _run.StartMenuWithAdReady();
+        _run.Tap(_run.Widget("NeedleButton"));
+        Assert.Equal(0, PlayerPrefManager.CountKim);
+        _run.Ads.RunUntilLogged("Rewarded ad received reward", 8f);
+        _run.Host.Step();
+        Assert.Equal(3, PlayerPrefManager.CountKim);
+        Assert.True(_run.Widget("Reward3KimPanel").ActiveSelf);
+    }
+
+    private static DateTime Parse(string text) =>
+        DateTime.SpecifyKind(DateTime.ParseExact(text, "dd/MM/yyyy HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Local);
+}
