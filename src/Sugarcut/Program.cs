@@ -34,7 +34,8 @@ public static class Program
             var world = new GameWorld();
             GameSetup.Configure(world);
             world.Scenes.LoadSceneAsync(0);
-            new RaylibWindowHost(world).Run();
+            var startup = new StartupTimer();
+            new RaylibWindowHost(world, new RaylibWindowHostOptions { OnFrameDrawn = startup.OnFrameDrawn }).Run();
             return 0;
         }
         catch (RaylibWindowUnavailableException ex)

@@ -165,6 +165,7 @@ public sealed class RaylibWindowHost
 
             renderer.Letterbox = Letterbox;
             renderer.Render(World);
+            _options.OnFrameDrawn?.Invoke(this, Frame);
         }
     }
 

@@ -22,6 +22,9 @@ public sealed class RaylibWindowHostOptions
     /// <summary>Called after each frame's step, before it is drawn, with the number of frames stepped so far.</summary>
     public Action<RaylibWindowHost, long>? OnFrame { get; init; }
 
+    /// <summary>Called after each frame has been drawn and presented, with the number of frames stepped so far.</summary>
+    public Action<RaylibWindowHost, long>? OnFrameDrawn { get; init; }
+
     /// <summary>Ends the run after this many frames; 0 runs until the window closes.</summary>
     public long MaxFrames { get; init; }
 }

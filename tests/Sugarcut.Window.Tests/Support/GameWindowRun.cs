@@ -3,6 +3,8 @@ using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Input;
 using Sugarcut.Engine.Logging;
 using Sugarcut.Game;
+using Sugarcut.Sdks.Ads;
+using Sugarcut.Sdks.Attribution;
 
 namespace Sugarcut.Window.Tests.Support;
 
@@ -15,16 +17,26 @@ internal static class GameWindowRun
     /// <summary>Safety stop for a scenario that never ends: about a minute at 60 fps.</summary>
     private const long FrameLimit = 3600;
 
-    /// <summary>Runs <paramref name="scenario"/> to its end; fails if the run ends early or the game logs an error.</summary>
+    /// <summary>
+    /// Runs <paramref name="scenario"/> to its end; fails if the run ends early or the game logs an
+    /// error. Each run is one start of the app: with <paramref name="data"/> it keeps what an earlier
+    /// start stored, else it starts on a fresh install; <paramref name="settings"/> may store settings first.
+    /// </summary>
     public static void Run(
         Func<RaylibWindowHost, IEnumerable<FrameWait>> scenario,
         ITouchSource? touches = null,
         int startScene = 0,
         Action? settings = null,
-        IKeySource? keys = null)
+        IKeySource? keys = null,
+        ScratchData? data = null)
     {
-        using var data = new ScratchData();
+        using var own = data is null ? new ScratchData() : null;
+        data?.Activate();
         settings?.Invoke();
+
+        // A start of the app begins with the SDKs as a new process finds them.
+        AdMediationSdk.Reset();
+        AttributionSdk.Reset();
         var log = new MemoryLogSink();
         Log.AddSink(log);
         var world = new GameWorld { RethrowErrors = true };

@@ -11,12 +11,18 @@ internal sealed class ScratchData : IDisposable
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "sugarcut-window-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
-        DataFolder.Override(Path);
         _store = new SqliteKeyValueStore(Path);
-        Prefs.Store = _store;
+        Activate();
     }
 
     public string Path { get; }
+
+    /// <summary>Points the game at this folder and store (again, for a later start of the app).</summary>
+    public void Activate()
+    {
+        DataFolder.Override(Path);
+        Prefs.Store = _store;
+    }
 
     public void Dispose()
     {
