@@ -64,7 +64,9 @@ public sealed class SceneJourneyWindowTests(VirtualDisplay display, ITestOutputH
         Assert.True(gift.ShareNear(new Rect(262, 455, 16, 16), Gold, 50) > 0.6, "The won cake is not shown in the unlock panel.");
 
         var fps = flingFrames.Count / flingFrames.Sum();
-        output.WriteLine($"Fling: {flingFrames.Count} frames at {fps:0.0} fps, slowest {flingFrames.Max() * 1000f:0.0} ms.");
+        var sorted = flingFrames.Order().ToArray();
+        output.WriteLine($"Fling: {flingFrames.Count} frames at {fps:0.0} fps, median {sorted[sorted.Length / 2] * 1000f:0.0} ms, " +
+            $"slowest {sorted[^1] * 1000f:0.0} ms, {sorted.Count(f => f > 0.02f)} over 20 ms.");
 
         IEnumerable<FrameWait> FirstStart(RaylibWindowHost host)
         {
@@ -95,7 +97,7 @@ public sealed class SceneJourneyWindowTests(VirtualDisplay display, ITestOutputH
                 yield return wait;
             }
 
-            for (var i = 0; i < 60; i++)
+            for (var i = 0; i < 90; i++)
             {
                 flingFrames.Add(world.Clock.RealDeltaTime);
                 yield return FrameWait.Frames(1);
