@@ -17,6 +17,7 @@ public sealed class AnimationCurveTests
         { "line", 0.3f, 0.6f },
         { "slopes", 0.5f, 0.75f },
         { "slopes", 1f, 1f },
+        { "slopes over two seconds", 1f, 1f },
         { "polyline", 1.5f, 3f },
         { "polyline", 3f, 0.5f },
         { "step", 0.99f, 4f },
@@ -35,6 +36,8 @@ public sealed class AnimationCurveTests
             "line" => AnimationCurve.Linear(0f, 0f, 1f, 2f),
             // Leaves at slope 2 and arrives flat: half way it is 0.5 + 2/8.
             "slopes" => new AnimationCurve(new Keyframe(0f, 0f, 0f, 2f), new Keyframe(1f, 1f, 0f, 0f)),
+            // Tangents are per second, so over a two-second span the slope counts twice: 0.5 + 2 × 2/8.
+            "slopes over two seconds" => new AnimationCurve(new Keyframe(0f, 0f, 0f, 2f), new Keyframe(2f, 1f, 0f, 0f)),
             "polyline" => AnimationCurve.Polyline((0f, 0f), (1f, 2f), (2f, 4f), (3f, 0.5f)),
             "step" => new AnimationCurve(new Keyframe(0f, 4f, float.PositiveInfinity, float.PositiveInfinity), new Keyframe(1f, 8f)),
             "single" => new AnimationCurve(new Keyframe(5f, 2f)),

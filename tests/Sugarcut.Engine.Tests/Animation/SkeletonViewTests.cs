@@ -52,6 +52,13 @@ public sealed class SkeletonViewTests : IDisposable
         AssertNear(new Vector2(100f, 20f + (50f * 1.5f)), view.BonePosition("elbow"));
         Assert.Equal(1.5f, hand.Transform.LocalScale.X, 3);
         Assert.Equal(1f, hand.Transform.LocalScale.Y, 3);
+
+        // Two fades of one part multiply: 0.4 (0.3 s in) times 0.8 (0.1 s in).
+        state.SetAnimation(2, "fade", loop: false);
+        _host.Step(2);
+        state.SetAnimation(3, "fade", loop: false);
+        _host.Step();
+        Assert.Equal(0.32f, hand.Color.W, 3);
     }
 
     [Fact]
@@ -70,6 +77,11 @@ public sealed class SkeletonViewTests : IDisposable
         Assert.Equal(2, fade.TrackIndex);
         Assert.Equal(5, fade.CompletedRuns);
         Assert.Equal(0.8f, view.PartImage("Hand")!.Color.W, 2);
+
+        // A long frame that spans two runs reports both.
+        state.Update(1f);
+        Assert.Equal(7, fade.CompletedRuns);
+        Assert.Equal(8, _completed.Count);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Sugarcut.Engine.Animation.Skeletal;
 using Sugarcut.Engine.Assets;
 using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Scenes;
@@ -62,6 +63,19 @@ public sealed class ShippedContentTests : IDisposable
         }
 
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+    }
+
+    [Fact]
+    public void Every_shipped_skeleton_names_only_bones_parts_and_animations_it_has()
+    {
+        var files = ContentFiles("animations").ToArray();
+        Assert.NotEmpty(files);
+        foreach (var path in files)
+        {
+            var skeleton = SceneDataFile.Load<SkeletonData>(path).Compile();
+            Assert.True(skeleton.Animations.Length > 0, $"{path} has no animation.");
+            Assert.All(skeleton.Animations, a => Assert.True(a.Duration > 0f, $"{path}: animation '{a.Name}' lasts no time."));
+        }
     }
 
     private static IEnumerable<string> ContentFiles(string folder)

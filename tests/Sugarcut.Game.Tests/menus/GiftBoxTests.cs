@@ -124,8 +124,10 @@ public sealed class GiftBoxTests : IDisposable
         var box = _run.Widget("RewardUnlockRandomCakePanel/Card/BoxPicture");
         Assert.True(_run.Widget("RewardUnlockRandomCakePanel").ActiveSelf);
         Assert.Equal("GiftBoxAni", box.GetComponent<Animator>()!.CurrentState);
+        _run.Host.AdvanceSeconds(0.9f);
         Assert.True(box.ActiveSelf);
-        _run.Host.AdvanceSeconds(1.05f);
+        Assert.False(_run.Widget("RewardUnlockRandomCakePanel/Card/CakePicture").ActiveSelf);
+        _run.Host.AdvanceSeconds(0.15f);
         Assert.False(box.ActiveSelf);
         Assert.True(_run.Widget("RewardUnlockRandomCakePanel/Card/CakePicture").ActiveSelf);
 
