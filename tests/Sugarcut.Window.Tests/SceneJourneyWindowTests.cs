@@ -133,14 +133,14 @@ public sealed class SceneJourneyWindowTests(VirtualDisplay display, ITestOutputH
                 yield return wait;
             }
 
-            yield return FrameWait.Until(() => AdMediationSdk.ShowingAd is { IsCloseButtonShown: true }, "the advertisement to grant its reward", 900);
+            var panel = Widget(world, "RewardUnlockRandomCakePanel");
+            yield return FrameWait.Until(() => AdMediationSdk.ShowingAd is not null && panel.ActiveSelf, "the advertisement to grant its reward", 900);
             var close = AdMediationSdk.ShowingAd!.CloseButton.GetScreenRect();
             foreach (var wait in Tap(touches, new Vector2(close.X + (close.Width / 2f) + 2f, close.Y + (close.Height / 2f) - 1f)))
             {
                 yield return wait;
             }
 
-            var panel = Widget(world, "RewardUnlockRandomCakePanel");
             var cake = panel.Transform.Find("Card/CakePicture")!.SceneObject;
             yield return FrameWait.Until(() => AdMediationSdk.ShowingAd is null && cake.ActiveSelf, "the box to open on the unlock panel");
             yield return FrameWait.Frames(30);

@@ -19,7 +19,9 @@ public sealed class LoaddingControllerTests : IDisposable
 
     public LoaddingControllerTests()
     {
+        // Every loading screen here checks the platform; at once, so no test's check completes in the next one.
         DependencyChecker.ResetSimulation();
+        DependencyChecker.SimulatedLatency = TimeSpan.Zero;
         AppInstance.ResetDefault();
     }
 
