@@ -17,7 +17,8 @@ namespace Sugarcut.Engine.Rendering;
 /// group opacity multiplied down the tree, scroll areas clipping what is under them. Plain colour
 /// rectangles are rounded with a smooth-edged disc texture cut in nine; texts are rasterised once
 /// per font and pixel size (see <see cref="FontAsset.RasterFor"/>) and drawn glyph by glyph,
-/// snapped to whole pixels when not rotated.
+/// snapped to whole pixels when not rotated. A canvas drawn for the first time gets its fonts
+/// rasterising in the background and its pictures uploaded (<see cref="RaylibInterfaceWarmup"/>).
 /// Needs an open window.
 /// </summary>
 public static class RaylibUiRenderer
@@ -31,6 +32,7 @@ public static class RaylibUiRenderer
     private static readonly Dictionary<(string Path, int PixelSize), FontEntry> Fonts = new();
     private static readonly List<TextLine> Lines = new();
     private static readonly ScreenRect[] Clips = new ScreenRect[ClipCapacity];
+    private static readonly Func<UiText, (FontAsset, FontRaster)?> WarmRasterOf = WarmRaster;
     private static int _clipDepth;
     private static float _canvasScale = 1f;
     private static GpuTexture _disc;
@@ -62,7 +64,20 @@ public static class RaylibUiRenderer
             }
 
             _canvasScale = c.GetScale(screenSize);
+            RaylibInterfaceWarmup.FirstSight(c, WarmRasterOf);
             DrawNode(c.Transform, c.RootLayout, c.CanvasToScreen(screenSize), 1f);
+        }
+
+        // The rounded corners' texture, and one font made in the background a frame, are made ready
+        // ahead of their first use.
+        if (!_hasDisc)
+        {
+            RaylibInterfaceWarmup.Touch(Disc());
+        }
+
+        if (RaylibFontRasterizer.TryTakeReady(out var asset, out var raster, out var font))
+        {
+            RaylibInterfaceWarmup.Touch(Adopt(asset, raster, font).Font.Texture);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -358,9 +373,8 @@ public static class RaylibUiRenderer
             return;
         }
 
-        // The text's size is one em; raster sizes are chosen by ascender-to-descender height.
         var height = size * asset.HeightPerEm;
-        var entry = GetFont(asset, asset.RasterFor(FontAsset.RasterHeight(height * _canvasScale)));
+        var entry = GetFont(asset, RasterOf(asset, size));
         var glyphs = new GlyphAdvances(entry, size / asset.UnitsPerEm / entry.Raster.PixelsPerUnit);
         TextWrapper.Wrap(value, layout.Width, ref glyphs, Lines);
 
@@ -434,6 +448,22 @@ public static class RaylibUiRenderer
         }
     }
 
+    // The text's size is one em; raster sizes are chosen by ascender-to-descender height.
+    private static FontRaster RasterOf(FontAsset asset, float size) => asset.RasterFor(FontAsset.RasterHeight(size * asset.HeightPerEm * _canvasScale));
+
+    /// <summary>The raster a text would be drawn with on the canvas being drawn, unless that font is already loaded.</summary>
+    private static (FontAsset, FontRaster)? WarmRaster(UiText text)
+    {
+        var asset = text.Font ?? DefaultFont();
+        if (asset is null || text.FontSize <= 0f)
+        {
+            return null;
+        }
+
+        var raster = RasterOf(asset, text.FontSize);
+        return Fonts.ContainsKey((asset.FullPath, raster.PixelSize)) ? null : (asset, raster);
+    }
+
     private static FontEntry GetFont(FontAsset asset, FontRaster raster)
     {
         if (Fonts.TryGetValue((asset.FullPath, raster.PixelSize), out var entry))
@@ -441,9 +471,13 @@ public static class RaylibUiRenderer
             return entry;
         }
 
-        var font = Raylib.LoadFontFromMemory(".ttf", asset.RasterFile(raster), raster.PixelSize, FontAsset.RasterCodepoints, FontAsset.RasterCodepoints.Length);
+        return Adopt(asset, raster, RaylibFontRasterizer.Load(asset, raster));
+    }
+
+    private static FontEntry Adopt(FontAsset asset, FontRaster raster, Font font)
+    {
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        entry = new FontEntry(font, raster, asset.Ascender);
+        var entry = new FontEntry(font, raster, asset.Ascender);
         Fonts[(asset.FullPath, raster.PixelSize)] = entry;
         return entry;
     }
@@ -466,15 +500,17 @@ public static class RaylibUiRenderer
         return _defaultFont;
     }
 
-    private static GpuTexture Disc()
+    private static unsafe GpuTexture Disc()
     {
         if (_hasDisc)
         {
             return _disc;
         }
 
-        // White with an alpha edge one texel wide; mipmaps keep small corners smooth.
-        var pixels = new byte[DiscSize * DiscSize * 4];
+        // White with an alpha edge one texel wide; mipmaps keep small corners smooth. They are made
+        // on the CPU: a driver that makes them itself may first build a shader for it, a long frame.
+        var image = Raylib.GenImageColor(DiscSize, DiscSize, Color.White);
+        var pixels = (byte*)image.Data;
         var radius = (DiscSize * 0.5f) - 0.5f;
         var center = DiscSize * 0.5f;
         for (var y = 0; y < DiscSize; y++)
@@ -483,17 +519,15 @@ public static class RaylibUiRenderer
             {
                 var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(center, center));
                 var a = Math.Clamp(radius - d + 0.5f, 0f, 1f);
-                var i = ((y * DiscSize) + x) * 4;
-                pixels[i] = 255;
-                pixels[i + 1] = 255;
-                pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)MathF.Round(a * 255f);
+                pixels[(((y * DiscSize) + x) * 4) + 3] = (byte)MathF.Round(a * 255f);
             }
         }
 
-        _disc = RaylibTextureCache.CreateFromPixels(pixels, DiscSize, DiscSize);
-        Raylib.GenTextureMipmaps(ref _disc);
+        Raylib.ImageMipmaps(ref image);
+        _disc = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(_disc, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(_disc, TextureWrap.Clamp);
         _hasDisc = true;
         return _disc;
     }
@@ -564,6 +598,7 @@ public static class RaylibUiRenderer
         }
 
         Fonts.Clear();
+        RaylibFontRasterizer.Clear();
         if (_hasDisc)
         {
             Raylib.UnloadTexture(_disc);
