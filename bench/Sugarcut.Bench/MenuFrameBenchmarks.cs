@@ -11,7 +11,7 @@ namespace Sugarcut.Bench;
 /// One frame of the shipped menu while its grid is flung (a finger dragging it up and down, the
 /// list gliding between drags), and one frame of the loading screen while its logo's intro plays
 /// (looped, its controller removed so it never hands over): the engine's whole step without
-/// drawing. A bare headless world already allocates 56 B a step; these screens add nothing to it.
+/// drawing. The memory column must read 0 B.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
