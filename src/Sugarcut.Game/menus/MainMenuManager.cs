@@ -1,12 +1,13 @@
 using System.Globalization;
+using Sugarcut.Engine.Animation;
 using Sugarcut.Engine.Core;
+using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Scenes;
 using Sugarcut.Engine.Sequences;
 using Sugarcut.Engine.UI;
 using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Gameplay;
 using Sugarcut.Game.Services;
-using Sugarcut.Engine.Animation;
 
 namespace Sugarcut.Game.Menus;
 
@@ -216,7 +217,7 @@ public sealed partial class MainMenuManager : Singleton<MainMenuManager>
         if (ads == null)
         {
             // Without the ad service no advertisement can be watched, so nothing is granted.
-            Sugarcut.Engine.Logging.Log.Warning($"No ad service for the rewarded request \"{placement}\"; nothing is granted.");
+            Log.Warning($"No ad service for the rewarded request \"{placement}\"; nothing is granted.");
             return;
         }
 
