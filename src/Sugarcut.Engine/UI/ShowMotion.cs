@@ -8,7 +8,9 @@ namespace Sugarcut.Engine.UI;
 /// <summary>
 /// Opens its object with a short scale-and-fade each time it is shown: the target (the panel's card,
 /// or the object itself) grows from <c>_fromScale</c> of its resting scale, and the canvas group on
-/// the object fades in from clear. Showing it again while it opens starts the motion over.
+/// the object fades in from clear, after <c>_delay</c> seconds (held small and clear until then).
+/// Showing it again while it opens starts the motion over. Touches are taken at once: the motion
+/// only changes the look.
 /// </summary>
 public sealed class ShowMotion : Component
 {
@@ -27,6 +29,9 @@ public sealed class ShowMotion : Component
     [SceneField]
     private Ease _ease = Ease.OutBack;
 
+    [SceneField]
+    private float _delay;
+
     private Vector3 _restScale = Vector3.One;
 
     public float Duration => _duration;
@@ -44,13 +49,13 @@ public sealed class ShowMotion : Component
         var target = _target!;
         tweens.Kill(target);
         target.LocalScale = _restScale * _fromScale;
-        target.TweenScale(_restScale, _duration).SetEase(_ease);
+        target.TweenScale(_restScale, _duration).SetEase(_ease).SetDelay(_delay);
 
         if (_fade is { } group)
         {
             tweens.Kill(group);
             group.Alpha = 0f;
-            tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, _duration * 0.8f).SetEase(Ease.OutQuad).SetTarget(group);
+            tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, _duration * 0.8f).SetEase(Ease.OutQuad).SetTarget(group).SetDelay(_delay);
         }
     }
 }

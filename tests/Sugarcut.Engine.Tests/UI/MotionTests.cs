@@ -76,6 +76,27 @@ public sealed class MotionTests : IDisposable
     }
 
     [Fact]
+    public void A_delayed_showing_holds_its_panel_clear_until_the_delay_is_over_and_its_button_works_at_once()
+    {
+        using var ui = new UiScene();
+        var panel = ui.Button("Delayed", size: new Vector2(600, 600));
+        var group = panel.SceneObject.AddComponent<CanvasGroup>();
+        var clicks = 0;
+        panel.OnClick.AddListener(() => clicks++);
+        panel.SceneObject.SetActive(false);
+        var motion = panel.SceneObject.AddComponent<ShowMotion>();
+        typeof(ShowMotion).GetField("_delay", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(motion, 0.5f);
+
+        panel.SceneObject.SetActive(true);
+        ui.Tap(panel);
+        Assert.Equal(1, clicks);
+        ui.Host.AdvanceSeconds(0.45f);
+        Assert.Equal((0f, 0.85f), (group.Alpha, panel.Transform.LocalScale.X));
+        ui.Host.AdvanceSeconds(0.35f);
+        Assert.Equal((1f, 1f), (group.Alpha, panel.Transform.LocalScale.X));
+    }
+
+    [Fact]
     public void The_drawer_follows_its_animator_turns_back_midway_and_lets_the_pointer_through_when_shut()
     {
         var drawer = _content.Find("/Canvas/Drawer");
