@@ -76,7 +76,9 @@ public sealed class SceneJourneyWindowTests(VirtualDisplay display, ITestOutputH
             yield return FrameWait.Until(() => controller.Percent > 0.6f, "the loading bar to pass 60 %", 900);
             yield return Shot(host, "loading", shots);
             yield return FrameWait.Until(() => world.ActiveScene.BuildIndex == 2, "the first level", 900);
-            yield return FrameWait.Frames(10);
+
+            // The level's own intro brings the cake in; the picture is of the level ready to play.
+            yield return FrameWait.Frames(150);
             yield return Shot(host, "first-level", shots);
         }
 

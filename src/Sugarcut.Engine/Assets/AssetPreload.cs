@@ -1,23 +1,37 @@
 using Sugarcut.Engine.Core;
-using Sugarcut.Engine.Rendering;
+using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Scenes;
 
 namespace Sugarcut.Engine.Assets;
 
 /// <summary>
-/// Names content that something instantiates or shows later at run time, so that reading this
-/// scene (off the main thread) already loads it, pictures decoded: the later moment then finds it
-/// in the asset cache instead of reading files in the middle of a frame. It does nothing itself.
+/// Reads, on worker threads once its scene is up, templates that something instantiates later at
+/// run time (with their pictures decoded), so that moment finds them in the asset cache instead of
+/// reading files in the middle of a frame. Not read with the scene itself, so the scene's first
+/// frame does not wait for them. A template that cannot be read is logged as an error.
 /// </summary>
 public sealed class AssetPreload : Component
 {
     [SceneField]
-    private List<SceneTemplate?> _templates = new();
+    private List<string> _templates = new();
 
-    [SceneField]
-    private List<Texture2D?> _textures = new();
+    private Task? _reading;
 
-    public IReadOnlyList<SceneTemplate?> Templates => _templates;
+    /// <summary>The background reading, once started (tests wait on it).</summary>
+    public Task Reading => _reading ?? Task.CompletedTask;
 
-    public IReadOnlyList<Texture2D?> Textures => _textures;
+    protected internal override void Awake() =>
+        _reading = Task.WhenAll(_templates.Select(path => Task.Run(() => Read(path))));
+
+    private static void Read(string path)
+    {
+        try
+        {
+            SceneTemplate.Load(path);
+        }
+        catch (SceneFileException ex)
+        {
+            Log.Error(ex.Message);
+        }
+    }
 }
