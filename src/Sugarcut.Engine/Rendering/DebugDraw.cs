@@ -24,18 +24,30 @@ public sealed class DebugDraw : IFrameSystem
     /// <summary>The world's debug drawing, made and scheduled on first use.</summary>
     public static DebugDraw Of(GameWorld world)
     {
-        ArgumentNullException.ThrowIfNull(world);
-        foreach (var s in world.EarlySystems)
+        if (Find(world) is { } existing)
         {
-            if (s is DebugDraw existing)
-            {
-                return existing;
-            }
+            return existing;
         }
 
         var draw = new DebugDraw();
         world.EarlySystems.Add(draw);
         return draw;
+    }
+
+    /// <summary>The world's debug drawing if something has made it, without making one (the renderer asks every frame).</summary>
+    public static DebugDraw? Find(GameWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var systems = world.EarlySystems;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            if (systems[i] is DebugDraw existing)
+            {
+                return existing;
+            }
+        }
+
+        return null;
     }
 
     public void Line(Vector3 from, Vector3 to, Vector4 color)

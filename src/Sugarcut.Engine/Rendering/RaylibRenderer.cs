@@ -6,9 +6,9 @@ namespace Sugarcut.Engine.Rendering;
 
 /// <summary>
 /// Draws a world through raylib. Each frame renders into an off-screen target the size of the
-/// game screen: the main camera's background and world (solid passes, then sprites), then the
-/// interface; the target is then drawn letterboxed into the window between night-blue bars.
-/// Needs an open window.
+/// game screen: the main camera's background and world (solid passes, then sprites, then the
+/// development view's debug lines), then the interface; the target is then drawn letterboxed into
+/// the window between night-blue bars. Needs an open window.
 /// </summary>
 public sealed class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -147,6 +147,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         _sprites.Draw(world, position);
+        RaylibDebugLines.Draw(world);
         Raylib.EndMode3D();
     }
 
