@@ -14,9 +14,6 @@ namespace Sugarcut.Engine.Rendering;
 /// </summary>
 internal static class RaylibMeshCache
 {
-    /// <summary>Raylib indexes with 16 bits.</summary>
-    public const int MaxVertices = ushort.MaxValue + 1;
-
     private const int PositionBuffer = 0;
     private const int NormalBuffer = 2;
     private const int ColorBuffer = 3;
@@ -61,9 +58,10 @@ internal static class RaylibMeshCache
 
     private static unsafe Buffers Upload(EngineMesh mesh)
     {
-        if (mesh.VertexCount > MaxVertices)
+        // Raylib indexes with 16 bits; the renderer never hands over a larger mesh (it logs and skips it).
+        if (mesh.VertexCount > MeshRenderer.MaxVertices)
         {
-            throw new InvalidOperationException($"Mesh '{mesh.Name}' has {mesh.VertexCount} vertices; one drawn mesh holds at most {MaxVertices}.");
+            throw new InvalidOperationException($"Mesh '{mesh.Name}' has {mesh.VertexCount} vertices; one drawn mesh holds at most {MeshRenderer.MaxVertices}.");
         }
 
         mesh.TakeChangedIndices();
