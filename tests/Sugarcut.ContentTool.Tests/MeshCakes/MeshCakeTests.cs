@@ -95,7 +95,7 @@ public sealed class MeshCakeTests
     }
 
     [Fact]
-    public void The_command_writes_both_meshes_the_engine_reads_the_same_on_every_run()
+    public void The_command_writes_both_meshes_the_engine_reads_the_same_on_every_run_and_as_shipped()
     {
         using var first = new ScratchContent().WithShippedMask("heart");
         using var second = new ScratchContent().WithShippedMask("heart");
@@ -109,6 +109,10 @@ public sealed class MeshCakeTests
         {
             var path = first[$"meshes/cakes/heart/{part}.mesh"];
             Assert.Equal(File.ReadAllBytes(path), File.ReadAllBytes(second[$"meshes/cakes/heart/{part}.mesh"]));
+            var shipped = Path.Combine(ShippedContent.Root, "meshes", "cakes", "heart", part + ".mesh");
+            Assert.True(
+                File.ReadAllBytes(path).AsSpan().SequenceEqual(File.ReadAllBytes(shipped)),
+                $"content/meshes/cakes/heart/{part}.mesh is not what the meshcake command writes; run it again and commit the result.");
             var mesh = MeshFile.Read(path, $"meshes/cakes/heart/{part}.mesh");
             Assert.NotNull(mesh.Normals);
             Assert.NotNull(mesh.Colors);

@@ -13,6 +13,9 @@ internal static class MeshCakeCommand
 {
     private const string Usage = "usage: meshcake [--content DIR] SHAPE...";
 
+    /// <summary>The most vertices one mesh the game draws may have (16-bit indices).</summary>
+    internal const int MaxDrawnVertices = ushort.MaxValue + 1;
+
     public static int Run(string[] args)
     {
         List<string> shapes;
@@ -61,6 +64,8 @@ internal static class MeshCakeCommand
         var maskPath = Path.Combine(root, "shapes", shape + ".png");
         var mask = ShapeMask.Load(maskPath, ContentRoot.Display(maskPath));
         var cake = MeshCakeGenerator.Generate(mask.Coverage, Noise.Seed(shape));
+        CheckDrawable(shape, "outside", cake.Outside);
+        CheckDrawable(shape, "inside", cake.Inside);
         var folder = Path.Combine(root, "meshes", "cakes", shape);
         Directory.CreateDirectory(folder);
         var outside = cake.Outside.ToMeshFile($"cake {shape}: the outer part, carved by the mesh carving controller (written by the content tool's meshcake command)");
@@ -69,5 +74,15 @@ internal static class MeshCakeCommand
         File.WriteAllText(Path.Combine(folder, "inside.mesh"), inside);
         Console.WriteLine(
             $"meshes/cakes/{shape}: outside {cake.Outside.TriangleCount} triangles, {cake.Outside.Vertices.Count} vertices; inside {cake.Inside.TriangleCount} triangles, {cake.Inside.Vertices.Count} vertices");
+    }
+
+    // The carving edits one mesh and one collider, so a part that outgrows one drawn mesh is refused, not split.
+    private static void CheckDrawable(string shape, string part, IndexedMesh mesh)
+    {
+        if (mesh.Vertices.Count > MaxDrawnVertices)
+        {
+            throw new CakeContentException(
+                $"meshcake: meshes/cakes/{shape}/{part}.mesh would have {mesh.Vertices.Count} vertices; one drawn mesh holds at most {MaxDrawnVertices}, so nothing of this cake was written");
+        }
     }
 }
