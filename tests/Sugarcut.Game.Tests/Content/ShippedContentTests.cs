@@ -2,6 +2,7 @@ using System.Reflection;
 using Sugarcut.Engine.Animation.Skeletal;
 using Sugarcut.Engine.Assets;
 using Sugarcut.Engine.Hosting;
+using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.Scenes;
 
 namespace Sugarcut.Game.Tests.Content;
@@ -78,7 +79,19 @@ public sealed class ShippedContentTests : IDisposable
         }
     }
 
-    private static IEnumerable<string> ContentFiles(string folder)
+    [Fact]
+    public void Every_shipped_mesh_fits_in_one_drawn_mesh()
+    {
+        var meshes = ContentFiles("meshes", "*.mesh").ToList();
+        Assert.Contains("meshes/cakes/heart/outside.mesh", meshes);
+        var tooLarge = meshes
+            .Select(path => (path, MeshFile.Read(Path.Combine(ContentPaths.Root, path), path).VertexCount))
+            .Where(m => m.VertexCount > MeshRenderer.MaxVertices)
+            .Select(m => $"{m.path}: {m.VertexCount} vertices");
+        Assert.Empty(tooLarge);
+    }
+
+    private static IEnumerable<string> ContentFiles(string folder, string pattern = "*.yaml")
     {
         var root = ContentPaths.Root;
         var full = Path.Combine(root, folder);
@@ -87,7 +100,7 @@ public sealed class ShippedContentTests : IDisposable
             return [];
         }
 
-        return Directory.EnumerateFiles(full, "*.yaml", SearchOption.AllDirectories)
+        return Directory.EnumerateFiles(full, pattern, SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
             .Order(StringComparer.Ordinal);
     }
