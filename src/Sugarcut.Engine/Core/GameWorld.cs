@@ -210,9 +210,13 @@ public sealed class GameWorld
         }
     }
 
+    /// <summary>Hears the app's background/foreground notification before the components do (a run recording).</summary>
+    public event Action<bool>? ApplicationPauseSent;
+
     /// <summary>Sends the app's background/foreground notification to every live component.</summary>
     public void SendApplicationPause(bool paused)
     {
+        ApplicationPauseSent?.Invoke(paused);
         foreach (var c in _components.ToArray())
         {
             if (c.Awoken && !c.IsDestroyed)

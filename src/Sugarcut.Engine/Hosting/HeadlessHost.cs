@@ -45,6 +45,32 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
+    /// <summary>Whether the app is in the background, as the last driven frame said.</summary>
+    public bool IsApplicationPaused { get; private set; }
+
+    /// <summary>
+    /// Runs the frames <paramref name="driver"/> gives, each with its own step, screen size and pause,
+    /// until it has none left; returns how many ran.
+    /// </summary>
+    public long RunDriven(IFrameDriver driver)
+    {
+        long frames = 0;
+        while (driver.TryNextFrame(out var frame))
+        {
+            World.ScreenSize = frame.ScreenSize;
+            if (frame.Paused != IsApplicationPaused)
+            {
+                IsApplicationPaused = frame.Paused;
+                World.SendApplicationPause(frame.Paused);
+            }
+
+            World.Step(frame.Step);
+            frames++;
+        }
+
+        return frames;
+    }
+
     /// <summary>Runs as many frames as cover <paramref name="seconds"/> of game time.</summary>
     public void AdvanceSeconds(float seconds) => Step((int)MathF.Ceiling((seconds / FixedStep) - 1e-4f));
 

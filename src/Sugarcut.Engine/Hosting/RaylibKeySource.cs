@@ -14,6 +14,7 @@ public sealed class RaylibKeySource : IKeySource
             {
                 KeyboardKey.Escape => Key.Escape,
                 KeyboardKey.F11 => Key.F11,
+                KeyboardKey.F1 => Key.F1,
                 _ => Key.None,
             };
 

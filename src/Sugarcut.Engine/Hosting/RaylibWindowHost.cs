@@ -25,6 +25,7 @@ public sealed class RaylibWindowHost
     private bool _closeRequested;
     private bool _hadFocus;
     private (int Width, int Height)? _pendingSize;
+    private IFrameDriver? _driver;
 
     public RaylibWindowHost(GameWorld world, RaylibWindowHostOptions? options = null)
     {
@@ -121,6 +122,7 @@ public sealed class RaylibWindowHost
             _closeRequested = false;
             _hadFocus = false;
             IsApplicationPaused = false;
+            _driver = _options.FrameDriver;
             GameWorld.Current = World;
             Loop(_renderer);
         }
@@ -147,8 +149,7 @@ public sealed class RaylibWindowHost
             }
 
             UpdateLayout();
-            UpdatePause();
-            World.Step(MathF.Min(Raylib.GetFrameTime(), MaxStep));
+            World.Step(NextStep());
             Frame++;
             if (World.Input.WasKeyPressed(Key.F11))
             {
@@ -167,6 +168,21 @@ public sealed class RaylibWindowHost
             renderer.Render(World);
             _options.OnFrameDrawn?.Invoke(this, Frame);
         }
+    }
+
+    /// <summary>The driver's frame while it has one; then the window's own pause and the time the frame took.</summary>
+    private float NextStep()
+    {
+        if (_driver is not null && _driver.TryNextFrame(out var driven))
+        {
+            World.ScreenSize = driven.ScreenSize;
+            SetPaused(driven.Paused);
+            return driven.Step;
+        }
+
+        _driver = null;
+        UpdatePause();
+        return MathF.Min(Raylib.GetFrameTime(), MaxStep);
     }
 
     // Borderless over the monitor rather than a video-mode switch: the desktop stays as it is and the
@@ -201,7 +217,11 @@ public sealed class RaylibWindowHost
         _hadFocus |= focused;
 
         // A window that never had focus (a bare virtual display) has not lost it.
-        var away = Raylib.IsWindowMinimized() || (_hadFocus && !focused);
+        SetPaused(Raylib.IsWindowMinimized() || (_hadFocus && !focused));
+    }
+
+    private void SetPaused(bool away)
+    {
         if (away != IsApplicationPaused)
         {
             IsApplicationPaused = away;

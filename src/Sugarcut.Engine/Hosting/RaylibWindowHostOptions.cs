@@ -25,6 +25,12 @@ public sealed class RaylibWindowHostOptions
     /// <summary>Called after each frame has been drawn and presented, with the number of frames stepped so far.</summary>
     public Action<RaylibWindowHost, long>? OnFrameDrawn { get; init; }
 
+    /// <summary>
+    /// Sets each frame's step, game screen size and pause instead of the window (a replay), until it
+    /// has no frame left. The window still draws, letterboxed as usual.
+    /// </summary>
+    public IFrameDriver? FrameDriver { get; init; }
+
     /// <summary>Ends the run after this many frames; 0 runs until the window closes.</summary>
     public long MaxFrames { get; init; }
 }

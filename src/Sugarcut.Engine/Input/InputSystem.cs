@@ -28,6 +28,9 @@ public sealed class InputSystem
     /// <summary>Optional recorder that receives every frame's raw readings.</summary>
     public InputRecorder? Recorder { get; set; }
 
+    /// <summary>Hears every frame's raw pointer readings and key presses once they are sampled (a run recording).</summary>
+    public IInputObserver? Observer { get; set; }
+
     public bool MultiTouchEnabled { get; set; } = true;
 
     public int TouchCount => _touches.Count;
@@ -61,6 +64,7 @@ public sealed class InputSystem
         Recorder?.Record(frame, _samples, hover);
         _pressedKeys.Clear();
         KeySource.Sample(frame, _pressedKeys);
+        Observer?.Observe(_samples, hover, _pressedKeys);
         PointerPosition = Clamp(hover, screenSize);
         _touches.Clear();
 

@@ -6,4 +6,5 @@ public enum Key
     None,
     Escape,
     F11,
+    F1,
 }

@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Sugarcut.Engine.Input;
+
+/// <summary>
+/// Hears each frame's raw input as the input system sampled it, before positions are clamped into
+/// the screen: the pointers down (or taken away), the hover position and the keys pressed. The
+/// lists are the input system's own and are reused next frame.
+/// </summary>
+public interface IInputObserver
+{
+    void Observe(List<PointerSample> down, Vector2 hover, List<Key> keys);
+}
