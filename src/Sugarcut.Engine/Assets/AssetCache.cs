@@ -50,6 +50,21 @@ public static class AssetCache
         }
     }
 
+    /// <summary>
+    /// Forgets every loaded asset of <paramref name="type"/>, so the next load reads its file again
+    /// (live reload of templates). What was handed out before stays valid.
+    /// </summary>
+    public static void Evict(Type type)
+    {
+        foreach (var key in Cache.Keys)
+        {
+            if (key.Item1 == type)
+            {
+                Cache.TryRemove(key, out _);
+            }
+        }
+    }
+
     /// <summary>Forgets every loaded asset (tests that regenerate content).</summary>
     public static void Clear() => Cache.Clear();
 }

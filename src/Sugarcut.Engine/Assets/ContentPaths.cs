@@ -32,6 +32,24 @@ public static class ContentPaths
         return full;
     }
 
+    /// <summary>
+    /// The repository's own <c>content/</c> folder when the program runs from a checkout (its binaries
+    /// under the folder that holds Sugarcut.slnx), else null: a build given to a player has none.
+    /// </summary>
+    public static string? FindRepositoryContent(string? from = null)
+    {
+        for (var dir = new DirectoryInfo(from ?? AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(dir.FullName, "Sugarcut.slnx")) && Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
     private static string Discover()
     {
         var beside = Path.Combine(AppContext.BaseDirectory, "content");

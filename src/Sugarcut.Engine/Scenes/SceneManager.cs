@@ -28,6 +28,12 @@ public sealed class SceneManager
 
     public bool IsRegistered(int buildIndex) => _list.ContainsKey(buildIndex);
 
+    /// <summary>Where the scene of <paramref name="buildIndex"/> comes from, or null when none has that index.</summary>
+    public ISceneSource? SourceOf(int buildIndex) => _list.TryGetValue(buildIndex, out var entry) ? entry.Source : null;
+
+    /// <summary>The registered build indices, in ascending order.</summary>
+    public IEnumerable<int> BuildIndices => _list.Keys.Order();
+
     public SceneLoadOperation LoadSceneAsync(int buildIndex)
     {
         if (!_list.TryGetValue(buildIndex, out var entry))
