@@ -1,6 +1,13 @@
 namespace Sugarcut.Engine.Logging;
 
-public sealed class ConsoleLogSink : ILogSink
+/// <summary>Writes entries of <paramref name="minimum"/> level and above to the standard error stream.</summary>
+public sealed class ConsoleLogSink(LogLevel minimum = LogLevel.Info) : ILogSink
 {
-    public void Write(in LogEntry entry) => Console.Error.WriteLine(LogFormat.Line(entry));
+    public void Write(in LogEntry entry)
+    {
+        if (entry.Level >= minimum)
+        {
+            Console.Error.WriteLine(LogFormat.Line(entry));
+        }
+    }
 }

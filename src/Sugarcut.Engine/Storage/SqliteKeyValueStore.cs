@@ -24,7 +24,7 @@ namespace Sugarcut.Engine.Storage;
 /// </para>
 /// <para>One open connection and prepared statements; not thread-safe: call it from the main thread.</para>
 /// </summary>
-public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+public sealed class SqliteKeyValueStore : IKeyValueStore, IKeyValueSnapshot, IDisposable
 {
     /// <summary>The database's file name inside a folder.</summary>
     public const string FileName = "store.db";
@@ -125,6 +125,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _deleteAll.ExecuteNonQuery();
+    }
+
+    public IReadOnlyList<KeyValueEntry> ReadAll()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        using var command = _connection.CreateCommand();
+        command.CommandText = "SELECT key, int_value, text_value FROM kv ORDER BY key COLLATE BINARY";
+        using var reader = command.ExecuteReader();
+        var entries = new List<KeyValueEntry>();
+        while (reader.Read())
+        {
+            entries.Add(reader.IsDBNull(1)
+                ? new KeyValueEntry(reader.GetString(0), null, reader.GetString(2))
+                : new KeyValueEntry(reader.GetString(0), (int)reader.GetInt64(1), null));
+        }
+
+        return entries;
     }
 
     public void Dispose()
