@@ -41,6 +41,9 @@ public static class AnalyticsSdk
     /// <summary>Every event logged into the current data folder's queue, oldest first (tests and the developer view).</summary>
     public static IReadOnlyList<LoggedEvent> ReadAll() => Store.ReadAll();
 
+    /// <summary>The <paramref name="count"/> latest events logged, newest first; the read never holds up a sender (the developer view reads off the main thread).</summary>
+    public static IReadOnlyList<LoggedEvent> ReadLatest(int count) => Store.ReadLatest(count);
+
     /// <summary>Releases the queue's file; the next call opens it again.</summary>
     public static void Close() => Store.Close();
 }

@@ -46,7 +46,7 @@ internal sealed class AppOpenSimulator
 
             using var running = owner.RunAs();
 
-            if (AdSimulatorSettings.DrawLoadOutcome() is { } failure)
+            if (AdSimulatorSettings.DrawLoadOutcome(AdSimulatorFormat.AppOpen) is { } failure)
             {
                 completion(null, ErrorOf(failure));
                 return;
@@ -62,7 +62,7 @@ internal sealed class AppOpenSimulator
             ? new AdError(1, "The app open ad has already been shown.")
             : _showing is not null || ScreenCover.IsCovered
                 ? new AdError(2, "Another full-screen ad is already showing.")
-                : AdSimulatorSettings.InjectedShowError is { } injected ? ErrorOf(injected) : null;
+                : AdSimulatorSettings.ShowOutcome(AdSimulatorFormat.AppOpen) is { } injected ? ErrorOf(injected) : null;
         ad.IsUsed = true;
         if (refusal is not null)
         {

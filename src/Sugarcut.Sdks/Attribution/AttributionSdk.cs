@@ -105,6 +105,9 @@ public static class AttributionSdk
     /// <summary>Every event sent into the current data folder's queue, oldest first (tests and the developer view).</summary>
     public static IReadOnlyList<LoggedEvent> ReadAll() => Store.ReadAll();
 
+    /// <summary>The <paramref name="count"/> latest events sent, newest first; the read never holds up a sender (the developer view reads off the main thread).</summary>
+    public static IReadOnlyList<LoggedEvent> ReadLatest(int count) => Store.ReadLatest(count);
+
     /// <summary>Releases the queue's file; the next call opens it again.</summary>
     public static void Close() => Store.Close();
 

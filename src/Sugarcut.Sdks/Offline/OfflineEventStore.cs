@@ -23,8 +23,11 @@ internal sealed class OfflineEventStore(string fileName, string sdkName)
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'";
 
     private readonly object _gate = new();
+    private readonly object _readGate = new();
     private SqliteConnection? _connection;
     private string? _openFile;
+    private SqliteConnection? _reader;
+    private string? _readerFile;
 
     /// <summary>The queue's file in the current data folder.</summary>
     public string FilePath => Path.Combine(DataFolder.Path, fileName);
@@ -93,26 +96,43 @@ internal sealed class OfflineEventStore(string fileName, string sdkName)
                 FROM events e LEFT JOIN event_parameters p ON p.event_id = e.id
                 ORDER BY e.id, p.position
                 """;
-            using var reader = command.ExecuteReader();
-            var events = new List<LoggedEvent>();
-            List<LoggedParameter>? parameters = null;
-            while (reader.Read())
+            return Rows(command);
+        }
+    }
+
+    /// <summary>
+    /// The <paramref name="count"/> latest events, newest first, read on a connection of their own:
+    /// the queue's writer never waits for this read (a developer view calls it off the main thread).
+    /// An absent or unreadable queue reads as empty.
+    /// </summary>
+    public IReadOnlyList<LoggedEvent> ReadLatest(int count)
+    {
+        lock (_readGate)
+        {
+            try
             {
-                var id = reader.GetInt64(0);
-                if (events.Count == 0 || events[^1].Sequence != id)
+                var connection = Reader();
+                if (connection is null)
                 {
-                    parameters = new List<LoggedParameter>();
-                    var time = DateTime.ParseExact(reader.GetString(2), TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
-                    events.Add(new LoggedEvent(id, reader.GetString(1), parameters, time));
+                    return [];
                 }
 
-                if (!reader.IsDBNull(3) && !reader.IsDBNull(4))
-                {
-                    parameters!.Add(new LoggedParameter(reader.GetString(3), reader.GetString(4)));
-                }
+                using var command = connection.CreateCommand();
+                command.CommandText =
+                    """
+                    SELECT e.id, e.name, e.utc_time, p.name, p.value
+                    FROM (SELECT id, name, utc_time FROM events ORDER BY id DESC LIMIT $count) e
+                    LEFT JOIN event_parameters p ON p.event_id = e.id
+                    ORDER BY e.id DESC, p.position
+                    """;
+                command.Parameters.Add("$count", SqliteType.Integer).Value = count;
+                return Rows(command);
             }
-
-            return events;
+            catch (SqliteException)
+            {
+                CloseReader();
+                return [];
+            }
         }
     }
 
@@ -125,6 +145,64 @@ internal sealed class OfflineEventStore(string fileName, string sdkName)
             _connection = null;
             _openFile = null;
         }
+
+        lock (_readGate)
+        {
+            CloseReader();
+        }
+    }
+
+    private static List<LoggedEvent> Rows(SqliteCommand command)
+    {
+        using var reader = command.ExecuteReader();
+        var events = new List<LoggedEvent>();
+        List<LoggedParameter>? parameters = null;
+        while (reader.Read())
+        {
+            var id = reader.GetInt64(0);
+            if (events.Count == 0 || events[^1].Sequence != id)
+            {
+                parameters = new List<LoggedParameter>();
+                var time = DateTime.ParseExact(reader.GetString(2), TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+                events.Add(new LoggedEvent(id, reader.GetString(1), parameters, time));
+            }
+
+            if (!reader.IsDBNull(3) && !reader.IsDBNull(4))
+            {
+                parameters!.Add(new LoggedParameter(reader.GetString(3), reader.GetString(4)));
+            }
+        }
+
+        return events;
+    }
+
+    // Read-only and unchecked: the writer's connection checks and creates the file; this one only reads what is there.
+    private SqliteConnection? Reader()
+    {
+        var file = FilePath;
+        if (_reader is not null && _readerFile == file)
+        {
+            return _reader;
+        }
+
+        CloseReader();
+        if (!File.Exists(file))
+        {
+            return null;
+        }
+
+        var builder = new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+        _reader = new SqliteConnection(builder.ToString());
+        _reader.Open();
+        _readerFile = file;
+        return _reader;
+    }
+
+    private void CloseReader()
+    {
+        _reader?.Dispose();
+        _reader = null;
+        _readerFile = null;
     }
 
     private static DateTime AsUtc(DateTime time) => time.Kind switch

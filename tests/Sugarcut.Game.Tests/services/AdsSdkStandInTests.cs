@@ -108,6 +108,54 @@ public sealed class AdsSdkStandInTests : IDisposable
     }
 
     [Fact]
+    public void Forced_failures_of_one_format_beat_those_of_all_which_beat_queued_ones_and_queued_ones_are_used_up_in_order()
+    {
+        Initialise();
+        AdMediationSdk.Interstitial.Loaded += (_, _) => _heard.Add("inter loaded");
+        AdMediationSdk.Interstitial.LoadFailed += (_, e) => _heard.Add("inter " + e.Code);
+        AdMediationSdk.Rewarded.Loaded += (_, _) => _heard.Add("rewarded loaded");
+        AdMediationSdk.Rewarded.LoadFailed += (_, e) => _heard.Add("rewarded " + e.Code);
+        AdMediationSdk.Interstitial.DisplayFailed += (_, e, _) => _heard.Add("inter shown " + e.Code);
+        void Load(string format)
+        {
+            if (format == "inter")
+            {
+                AdMediationSdk.LoadInterstitial("i");
+            }
+            else
+            {
+                AdMediationSdk.LoadRewardedAd("r");
+            }
+
+            _host.AdvanceSeconds(0.6f);
+        }
+
+        AdSimulatorSettings.SetLoadError(AdSimulatorFormat.Rewarded, AdErrorCode.NoNetwork);
+        AdSimulatorSettings.FailNextLoads(2, AdErrorCode.NetworkTimeout, AdSimulatorFormat.Interstitial);
+        AdSimulatorSettings.FailNextLoads(1, AdErrorCode.AdLoadFailed);
+        Load("rewarded");
+        Assert.Equal(1, AdSimulatorSettings.PendingFailures());
+        Load("inter");
+        Load("inter");
+        Load("inter");
+        Load("inter");
+        Assert.Equal(["rewarded NoNetwork", "inter NetworkTimeout", "inter NetworkTimeout", "inter AdLoadFailed", "inter loaded"], _heard);
+        Assert.Equal(0, AdSimulatorSettings.PendingFailures(AdSimulatorFormat.Interstitial) + AdSimulatorSettings.PendingFailures());
+
+        _heard.Clear();
+        AdSimulatorSettings.SetShowError(AdSimulatorFormat.Interstitial, AdErrorCode.NoActivity);
+        AdMediationSdk.ShowInterstitial("i");
+        _host.Step();
+        AdSimulatorSettings.InjectedLoadError = AdErrorCode.NoFill;
+        Load("inter");
+        Load("rewarded");
+        AdSimulatorSettings.SetLoadError(AdSimulatorFormat.Rewarded, null);
+        AdSimulatorSettings.InjectedLoadError = null;
+        Load("rewarded");
+        Assert.Equal(["inter shown NoActivity", "inter NoFill", "rewarded NoNetwork", "rewarded loaded"], _heard);
+    }
+
+    [Fact]
     public void A_handler_whose_component_is_destroyed_is_dropped_and_the_others_still_hear()
     {
         Initialise();

@@ -76,7 +76,7 @@ internal sealed class AdSimulator
 
         ad = ad with { Placement = placement };
         slot.Ad = null;
-        if (AdSimulatorSettings.InjectedShowError is { } injected)
+        if (AdSimulatorSettings.ShowOutcome(SettingsFormat(format)) is { } injected)
         {
             Thread.Post(() => events.RaiseDisplayFailed(adUnitId, AdErrors.Of(injected), ad));
             return;
@@ -142,6 +142,13 @@ internal sealed class AdSimulator
 
     public static AdInfo NewAd(AdFormat format, string adUnitId) => new(adUnitId, FormatName(format), NetworkName, null, Revenue(format));
 
+    private static AdSimulatorFormat SettingsFormat(AdFormat format) => format switch
+    {
+        AdFormat.Interstitial => AdSimulatorFormat.Interstitial,
+        AdFormat.Rewarded => AdSimulatorFormat.Rewarded,
+        _ => AdSimulatorFormat.Banner,
+    };
+
     private static AdInfo Blank(AdFormat format, string adUnitId, string? placement) => new(adUnitId, FormatName(format), NetworkName, placement, 0);
 
     private static string FormatName(AdFormat format) => format switch
@@ -164,7 +171,7 @@ internal sealed class AdSimulator
     {
         slot.Loading = false;
         var events = EventsOf(slot.Format);
-        if (AdSimulatorSettings.DrawLoadOutcome() is { } failure)
+        if (AdSimulatorSettings.DrawLoadOutcome(SettingsFormat(slot.Format)) is { } failure)
         {
             events.RaiseLoadFailed(slot.AdUnitId, AdErrors.Of(failure));
             return;

@@ -70,7 +70,7 @@ internal sealed class BannerSlot
     {
         _loading = false;
         _sdk.Thread.After(RefreshSeconds, RefreshTimer);
-        if (AdSimulatorSettings.DrawLoadOutcome() is { } failure)
+        if (AdSimulatorSettings.DrawLoadOutcome(AdSimulatorFormat.Banner) is { } failure)
         {
             AdMediationSdk.Banner.RaiseLoadFailed(_adUnitId, AdErrors.Of(failure));
             return;
