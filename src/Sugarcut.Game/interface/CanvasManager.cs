@@ -179,6 +179,15 @@ public sealed partial class CanvasManager : Singleton<CanvasManager>
         }
     }
 
+    /// <summary>Shows or hides the carving controller's diagnostic line (a developer switch; hidden at scene start).</summary>
+    public void ShowDebugLine(bool isShow)
+    {
+        if (_txtDebug != null)
+        {
+            _txtDebug.SceneObject.SetActive(isShow);
+        }
+    }
+
     /// <summary>Writes the time left as minutes and seconds.</summary>
     public void UpdateTimeGamePlay(float time)
     {

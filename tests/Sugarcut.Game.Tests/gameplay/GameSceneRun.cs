@@ -19,7 +19,8 @@ namespace Sugarcut.Game.Tests.Gameplay;
 /// The shipped game scene in the headless host, set up as the game sets up its world, with the
 /// interface's event handling installed, the settings in memory and fresh ad stand-ins (a fifth of a
 /// second to load). The scene's tool rests at (0, 0, 5) and its cake lies at (0, 3, 5). Analytics
-/// events are read from those sent since the run began.
+/// events are read from those sent since the run began. <c>beforeScene</c> adds to the world what an
+/// earlier scene would have left (the services that survive scene loads).
 /// </summary>
 internal sealed class GameSceneRun : IDisposable
 {
@@ -28,7 +29,7 @@ internal sealed class GameSceneRun : IDisposable
     private readonly IDisposable _prefs;
     private readonly int _analyticsMark;
 
-    public GameSceneRun(int? cakeSelectedId = null, ITouchSource? touches = null, InputRecorder? recorder = null, Action? settings = null)
+    public GameSceneRun(int? cakeSelectedId = null, ITouchSource? touches = null, InputRecorder? recorder = null, Action? settings = null, Action<GameWorld>? beforeScene = null)
     {
         _prefs = MemoryKeyValueStore.Install();
         if (cakeSelectedId is { } id)
@@ -50,6 +51,7 @@ internal sealed class GameSceneRun : IDisposable
         World.Input.Recorder = recorder;
         GameSetup.Configure(World);
         UiEventSystem.Install(World);
+        beforeScene?.Invoke(World);
         World.Scenes.LoadScene(2);
         Host.Step();
     }

@@ -1,0 +1,117 @@
+using System.Text;
+using Sugarcut.Engine.Core;
+using Sugarcut.Engine.Scenes;
+using Sugarcut.Engine.UI;
+using Sugarcut.Sdks.Analytics;
+using Sugarcut.Sdks.Attribution;
+using Sugarcut.Sdks.Offline;
+
+namespace Sugarcut.Game.DevTools;
+
+/// <summary>
+/// The cheat panel's live view of what the game reports: the latest events of the analytics and the
+/// attribution queues, newest first, each with its parameters as the queue holds them. The queues
+/// are read on a worker thread every <c>_refreshSeconds</c> of real time while the panel is open;
+/// the frame never waits for a read, and the rows are rewritten only when the events changed.
+/// </summary>
+public sealed class EventFeed : Component
+{
+    [SceneField(Required = true)]
+    private List<Text?> _rows = new();
+
+    [SceneField]
+    private float _refreshSeconds = 0.5f;
+
+    private Task<IReadOnlyList<FeedEvent>>? _reading;
+    private float _sinceRead = float.MaxValue;
+    private string _shownKey = string.Empty;
+
+    /// <summary>What the rows show now, top to bottom (tests and the window journey read it).</summary>
+    public IReadOnlyList<string> Shown => _rows.Select(r => r?.Value ?? string.Empty).ToList();
+
+    /// <summary>The <paramref name="count"/> latest events of both queues, newest first; at one moment the attribution event (sent second) comes first.</summary>
+    public static IReadOnlyList<FeedEvent> ReadLatest(int count)
+    {
+        var analytics = AnalyticsSdk.ReadLatest(count).Select(e => new FeedEvent("analytics", e));
+        var attribution = AttributionSdk.ReadLatest(count).Select(e => new FeedEvent("attribution", e));
+
+        // The game sends the analytics event of a pair first, so at one moment attribution is the newer.
+        return analytics.Concat(attribution)
+            .OrderByDescending(e => e.Event.UtcTime)
+            .ThenByDescending(e => e.Source == "attribution")
+            .ThenByDescending(e => e.Event.Sequence)
+            .Take(count)
+            .ToList();
+    }
+
+    protected override void OnEnable() => _sinceRead = float.MaxValue;
+
+    protected override void Update()
+    {
+        if (_reading is { } reading)
+        {
+            if (!reading.IsCompleted)
+            {
+                return;
+            }
+
+            _reading = null;
+            if (reading.IsCompletedSuccessfully)
+            {
+                Show(reading.Result);
+            }
+        }
+
+        _sinceRead += SceneObject.World.Clock.RealDeltaTime;
+        if (_sinceRead < _refreshSeconds)
+        {
+            return;
+        }
+
+        _sinceRead = 0f;
+        var count = _rows.Count;
+        _reading = Task.Run(() => ReadLatest(count));
+    }
+
+    private void Show(IReadOnlyList<FeedEvent> events)
+    {
+        var key = string.Join('|', events.Select(e => e.Source + e.Event.Sequence));
+        if (key == _shownKey && events.Count > 0)
+        {
+            return;
+        }
+
+        _shownKey = key;
+        for (var i = 0; i < _rows.Count; i++)
+        {
+            if (_rows[i] is not { } row)
+            {
+                continue;
+            }
+
+            row.Value = i < events.Count ? events[i].Describe()
+                : i == 0 ? "No events yet: play a level or ask for an ad."
+                : string.Empty;
+        }
+    }
+}
+
+/// <summary>One event of a queue as the feed shows it: "level_complete · analytics" over its parameters.</summary>
+public sealed record FeedEvent(string Source, LoggedEvent Event)
+{
+    public string Describe()
+    {
+        var text = new StringBuilder(Event.Name).Append("  · ").Append(Source).Append('\n');
+        if (Event.Parameters.Count == 0)
+        {
+            return text.Append("(no parameters)").ToString();
+        }
+
+        for (var i = 0; i < Event.Parameters.Count; i++)
+        {
+            text.Append(i == 0 ? string.Empty : ", ").Append(Event.Parameters[i].Name).Append('=').Append(Event.Parameters[i].Value);
+        }
+
+        return text.ToString();
+    }
+}

@@ -1,0 +1,98 @@
+using Sugarcut.Engine.Scenes;
+using Sugarcut.Engine.UI;
+using Sugarcut.Game.DevTools;
+using Sugarcut.Game.Services;
+using Sugarcut.Game.Tests.Gameplay;
+
+namespace Sugarcut.Game.Tests.DevTools;
+
+/// <summary>The panel's tools beside the cheats: the live event view, the carving debug line, the scene buttons.</summary>
+public sealed class CheatPanelToolsTests
+{
+    [Fact]
+    public void The_event_view_shows_the_latest_events_of_both_queues_newest_first_with_their_parameters_while_the_panel_is_open()
+    {
+        using var run = new GameSceneRun(beforeScene: CheatPanel.AddTo);
+        var panel = new CheatPanel(run.Host);
+
+        // The scene's own first events (its level start, its first ad loads) come before the test's.
+        run.Host.AdvanceSeconds(1f);
+        EventManager.SendEventLevelStart("Cake_id_3");
+        EventManager.SendEventAdsInterShow();
+        EventManager.SendEventAdsRewardFaild("revive_level", "Rewarded ad failed to load: NoFill");
+        panel.TapTab();
+        var feed = panel.Control<EventFeed>("Events");
+        WaitForRead(run, () => feed.Shown[0].StartsWith("ads_reward_fail", StringComparison.Ordinal));
+
+        Assert.Equal(
+            [
+                "ads_reward_fail  · analytics\nplacement=revive_level, errormsg=Rewarded ad failed to load: NoFill",
+                "af_inters_displayed  · attribution\n(no parameters)",
+                "ad_inter_show  · analytics\n(no parameters)",
+                "level_start  · analytics\nlevel=Cake_id_3",
+            ],
+            feed.Shown.Take(4));
+
+        EventManager.SendEventLevelCompleted("Cake_id_3", 42);
+        WaitForRead(run, () => feed.Shown[0].StartsWith("level_complete", StringComparison.Ordinal));
+        Assert.Equal("level_complete  · analytics\nlevel=Cake_id_3, timeplayed=42", feed.Shown[0]);
+        Assert.StartsWith("ads_reward_fail", feed.Shown[1]);
+    }
+
+    [Fact]
+    public void The_debug_line_is_hidden_in_the_game_scene_until_switched_on_and_stays_on_for_the_next_game_scene()
+    {
+        using var run = new GameSceneRun(beforeScene: CheatPanel.AddTo);
+        var panel = new CheatPanel(run.Host);
+        Assert.False(run.Shown("Gameplay/Debug"));
+        panel.TapTab();
+        panel.Tap("DebugLine/Switch");
+        Assert.True(run.Shown("Gameplay/Debug"));
+        panel.TapDone();
+
+        run.StartPlaying();
+        run.StrokeRing(2.15f, 0.1f);
+        Assert.Matches(@"^0\.\d+ : 1$", run.Widget<Text>("Gameplay/Debug").Value);
+
+        run.World.Scenes.LoadScene(2);
+        run.Host.Step(2);
+        Assert.True(run.Shown("Gameplay/Debug"));
+        panel.TapTab();
+        panel.Tap("DebugLine/Switch");
+        Assert.False(run.Shown("Gameplay/Debug"));
+    }
+
+    [Fact]
+    public void The_3d_carving_button_is_greyed_out_until_build_index_3_is_registered_and_then_opens_it()
+    {
+        using var run = new GameSceneRun(beforeScene: CheatPanel.AddTo);
+        var panel = new CheatPanel(run.Host);
+        panel.TapTab();
+        var button = panel.Control<Button>("Scenes/Carving3D");
+        Assert.False(button.Interactable);
+        Assert.Equal(0.4f, panel.Control<CanvasGroup>("Scenes/Carving3D").Alpha);
+        panel.Tap("Scenes/Carving3D");
+        Assert.Equal(2, run.World.ActiveScene.BuildIndex);
+
+        run.World.Scenes.Register(3, "Carving3D", new CodeSceneSource((world, _) => world.CreateObject("Mesh cake")));
+        run.Host.Step();
+        Assert.True(button.Interactable);
+        panel.Tap("Scenes/Carving3D");
+        run.Host.Step();
+        Assert.Equal((3, "Carving3D"), (run.World.ActiveScene.BuildIndex, run.World.ActiveScene.Name));
+        Assert.False(panel.IsOpen);
+        Assert.Same(panel.Manager, CheatManager.Instance);
+    }
+
+    // The view reads on a worker thread, in wall-clock time: frames go on meanwhile, each a little apart.
+    private static void WaitForRead(GameSceneRun run, Func<bool> shown)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!shown())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "the event view did not show the events within 10 s");
+            run.Host.Step();
+            Thread.Sleep(5);
+        }
+    }
+}
