@@ -1,52 +1,36 @@
-using Sugarcut.Engine.Core;
-using Sugarcut.Engine.Hosting;
-using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Storage;
-using Sugarcut.Game;
+using Sugarcut.Game.DevTools;
 
 namespace Sugarcut;
 
-/// <summary>Opens the game window on the loading screen and runs until the window is closed.</summary>
+/// <summary>
+/// Opens the game window on the loading screen and runs until the window is closed; or records a
+/// run, or plays one back in the window or without one (see <see cref="LaunchOptions.Usage"/>).
+/// </summary>
 public static class Program
 {
-    public static int Main()
+    public static int Main(string[] args)
     {
-        var sinks = new List<ILogSink> { new ConsoleLogSink() };
-        var logPath = Path.Combine(DataFolder.Path, "sugarcut.log");
-        FileLogSink? file = null;
-        try
+        var options = LaunchOptions.Parse(args, out var error);
+        if (options is null)
         {
-            file = new FileLogSink(logPath);
-            sinks.Add(file);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Sugarcut: the log file '{logPath}' cannot be written ({ex.Message}); logging to the console only.");
+            Console.Error.WriteLine($"Sugarcut: {error} See --help.");
+            return 2;
         }
 
-        Log.SetSinks([.. sinks]);
-        try
+        if (options.Help)
         {
-            using var store = new SqliteKeyValueStore(DataFolder.Path);
-            Prefs.Store = store;
-            Log.Info($"Settings and log in {DataFolder.Path}");
-
-            var world = new GameWorld();
-            GameSetup.Configure(world);
-            world.Scenes.LoadSceneAsync(0);
-            var startup = new StartupTimer();
-            new RaylibWindowHost(world, new RaylibWindowHostOptions { OnFrameDrawn = startup.OnFrameDrawn }).Run();
+            Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        catch (RaylibWindowUnavailableException ex)
+
+        if (options.DataDir is { } dir)
         {
-            Console.Error.WriteLine($"Sugarcut cannot open its window: {ex.Message}");
-            return 1;
+            DataFolder.Override(Path.GetFullPath(dir));
         }
-        finally
-        {
-            Log.SetSinks(new ConsoleLogSink());
-            file?.Dispose();
-        }
+
+        return options.ReplayPath is not null && options.Headless
+            ? HeadlessReplayCommand.Run(options)
+            : WindowRun.Run(options);
     }
 }

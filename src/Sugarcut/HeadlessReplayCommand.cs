@@ -1,0 +1,57 @@
+using Sugarcut.Engine.Logging;
+using Sugarcut.Engine.Replay;
+using Sugarcut.Engine.Storage;
+using Sugarcut.Game.DevTools;
+
+namespace Sugarcut;
+
+/// <summary>
+/// <c>--replay FILE --headless</c>: plays the recording without a window and prints how it ended
+/// (the text a bug report carries). A recording that cannot be played is refused with one line.
+/// Exit code 0 when it played, 1 when the recording was refused, 2 for a wrong command line.
+/// </summary>
+internal static class HeadlessReplayCommand
+{
+    public static int Run(LaunchOptions options)
+    {
+        var path = options.ReplayPath!;
+        RunTape tape;
+        try
+        {
+            tape = RunTape.Load(path);
+            RunStart.FromHeader(tape, RunStart.CurrentVersion);
+        }
+        catch (RunTapeException e)
+        {
+            return Refuse(path, e);
+        }
+
+        using var folder = ReplayFolder.Open(options.DataDir, out var error);
+        if (folder is null)
+        {
+            Console.Error.WriteLine($"Sugarcut: {error}.");
+            return 2;
+        }
+
+        // Only what went wrong reaches the console; the whole log is in the replay's data folder.
+        using var log = GameLog.Open(LogLevel.Warning);
+        using var store = new SqliteKeyValueStore(DataFolder.Path);
+        Prefs.Store = store;
+        try
+        {
+            var outcome = HeadlessReplay.Run(tape);
+            Console.Write($"Replay of {path} (recorded by {RunStart.CurrentVersion})\n{outcome.Describe()}");
+            return 0;
+        }
+        catch (RunTapeException e)
+        {
+            return Refuse(path, e);
+        }
+    }
+
+    public static int Refuse(string path, RunTapeException e)
+    {
+        Console.Error.WriteLine($"Sugarcut cannot replay '{path}': {e.Message}.");
+        return 1;
+    }
+}

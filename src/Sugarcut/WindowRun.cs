@@ -1,0 +1,119 @@
+using System.Numerics;
+using Sugarcut.Engine.Assets;
+using Sugarcut.Engine.Core;
+using Sugarcut.Engine.Hosting;
+using Sugarcut.Engine.Logging;
+using Sugarcut.Engine.Replay;
+using Sugarcut.Engine.Scenes;
+using Sugarcut.Engine.Storage;
+using Sugarcut.Game;
+using Sugarcut.Game.DevTools;
+
+namespace Sugarcut;
+
+/// <summary>
+/// A run in the window: the game as a player has it (with live reload when it runs from the
+/// repository), a recorded one, or a replay that hands over to the mouse when its frames run out.
+/// Ctrl+C in the terminal closes the window as its close button does, so a recording is finished.
+/// </summary>
+internal static class WindowRun
+{
+    public static int Run(LaunchOptions options)
+    {
+        RunTape? tape = null;
+        RunStart? start = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                tape = RunTape.Load(replayPath);
+                start = RunStart.FromHeader(tape, RunStart.CurrentVersion);
+            }
+            catch (RunTapeException e)
+            {
+                return HeadlessReplayCommand.Refuse(replayPath, e);
+            }
+        }
+
+        string? error = null;
+        using var folder = tape is null ? null : ReplayFolder.Open(options.DataDir, out error);
+        if (tape is not null && folder is null)
+        {
+            Console.Error.WriteLine($"Sugarcut: {error}.");
+            return 2;
+        }
+
+        using var log = GameLog.Open();
+        try
+        {
+            using var store = new SqliteKeyValueStore(DataFolder.Path);
+            Prefs.Store = store;
+            Log.Info($"Settings and log in {DataFolder.Path}");
+            var world = new GameWorld();
+            GameSetup.Configure(world);
+            using var reload = tape is null && options.RecordPath is null && !options.NoReload ? StartLiveReload(world) : null;
+            using var recording = options.RecordPath is { } recordPath
+                ? RunRecording.Start(world, recordPath, 0, options.Seed ?? Environment.TickCount)
+                : null;
+            RaylibWindowHost? host = null;
+            var replay = tape is null ? null : new WindowReplay(world, tape, start!, () => host!.Letterbox);
+            world.Scenes.LoadSceneAsync(start?.Scene ?? 0);
+
+            var size = tape?.Frames.Count > 0 ? tape.Frames[0].ScreenSize : new Vector2(540, 960);
+            var startup = new StartupTimer();
+            host = new RaylibWindowHost(world, new RaylibWindowHostOptions
+            {
+                OnFrameDrawn = startup.OnFrameDrawn,
+                Width = (int)size.X,
+                Height = (int)size.Y,
+                FrameDriver = replay?.Player,
+                TouchSource = replay?.Player,
+                KeySource = replay?.Player,
+                OnFrame = replay is null ? null : (_, _) => replay.OnFrame(),
+            });
+            ConsoleCancelEventHandler close = (_, e) =>
+            {
+                e.Cancel = true;
+                host.RequestClose();
+            };
+            Console.CancelKeyPress += close;
+            try
+            {
+                host.Run();
+            }
+            finally
+            {
+                Console.CancelKeyPress -= close;
+            }
+
+            if (recording is not null)
+            {
+                var outcome = recording.Finish();
+                Console.Write($"Recorded {recording.Frames} frames into {options.RecordPath}\n{outcome.Describe()}");
+            }
+
+            return 0;
+        }
+        catch (RaylibWindowUnavailableException ex)
+        {
+            Console.Error.WriteLine($"Sugarcut cannot open its window: {ex.Message}");
+            return 1;
+        }
+    }
+
+    // Only a checkout has the content files a developer edits; a build given to a player reads its own copy.
+    private static LiveReload? StartLiveReload(GameWorld world)
+    {
+        if (ContentPaths.FindRepositoryContent() is not { } repository)
+        {
+            return null;
+        }
+
+        ContentPaths.Root = repository;
+        var reload = new LiveReload(world);
+        CatalogueReload.Watch(reload);
+        ReloadNotice.Attach(world, reload);
+        Log.Info($"Live reload: watching {repository}");
+        return reload;
+    }
+}
