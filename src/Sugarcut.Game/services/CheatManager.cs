@@ -4,6 +4,7 @@ using Sugarcut.Engine.Storage;
 using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Gameplay;
 using Sugarcut.Game.Interface;
+using Sugarcut.Game.Menus;
 
 namespace Sugarcut.Game.Services;
 
@@ -50,6 +51,8 @@ public sealed class CheatManager : ServiceSingleton<CheatManager>
                 }
             }
         }
+
+        MainMenuManager.Instance?.ResetAllItemInList();
     }
 
     public void CkHideUI(bool isHide)
@@ -62,10 +65,11 @@ public sealed class CheatManager : ServiceSingleton<CheatManager>
 
     public void CkNoAds(bool isNoAds) => PlayerPrefManager.CheatNoAds = isNoAds;
 
-    /// <summary>Empties the whole store (every value reads as on a fresh install), then shows the HUD again.</summary>
+    /// <summary>Empties the whole store (every value reads as on a fresh install, every tile as free), then shows the HUD again.</summary>
     public void BtnClearAllData()
     {
         Prefs.Store.DeleteAll();
+        MainMenuManager.Instance?.ResetAllItemInList();
         CanvasManager.Instance?.ShowGamePlayPanel(true);
     }
 

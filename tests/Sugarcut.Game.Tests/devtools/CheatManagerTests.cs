@@ -2,8 +2,10 @@ using Sugarcut.Engine.Storage;
 using Sugarcut.Engine.UI;
 using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Gameplay;
+using Sugarcut.Game.Menus;
 using Sugarcut.Game.Services;
 using Sugarcut.Game.Tests.Gameplay;
+using Sugarcut.Game.Tests.Menus;
 
 namespace Sugarcut.Game.Tests.DevTools;
 
@@ -41,7 +43,7 @@ public sealed class CheatManagerTests
     public void Open_all_levels_frees_the_catalogues_ad_cakes_and_unlocks_its_locked_vip_cakes_and_off_locks_nothing()
     {
         using var run = new GameSceneRun(beforeScene: CheatPanel.AddTo);
-        var catalogue = LoadGameDataManager.Instance!.ListCakeDatas.OfType<CakeItemData>().ToList();
+        var catalogue = Catalogue();
         foreach (var cake in catalogue)
         {
             PlayerPrefManager.SetCakeItemType(cake.ID, cake.CakeType);
@@ -73,6 +75,11 @@ public sealed class CheatManagerTests
         panel.Tap("OpenAllLevels/Switch");
         Assert.False(panel.Control<Toggle>("OpenAllLevels/Switch").IsOn);
         Assert.Equal(before, catalogue.Select(c => PlayerPrefManager.GetCakeItemType(c.ID)));
+
+        // The menu shows the stored types at its next start.
+        run.World.Scenes.LoadScene(1);
+        run.Host.Step();
+        Assert.Equal(before, catalogue.Select(c => MainMenuManager.Instance!.GetSelectItemUiByID(c.ID)!.CakeType));
     }
 
     [Fact]
@@ -99,23 +106,83 @@ public sealed class CheatManagerTests
     }
 
     [Fact]
-    public void Clear_all_data_empties_the_whole_store_shows_the_hud_and_makes_the_next_start_a_first_start()
+    public void Clear_all_data_with_the_menu_showing_frees_every_tile_and_the_next_start_is_a_first_start()
     {
-        using var run = new GameSceneRun(beforeScene: CheatPanel.AddTo, settings: () => PlayerPrefManager.CountKim = 5);
+        using var folder = new ScratchFolder();
+        using (var store = new SqliteKeyValueStore(folder.Path))
+        {
+            // A player of some standing: past the first start, needles, settings, a cake unlocked.
+            store.SetInt(PlayerPrefManager.FIRST_OPEN_APP_KEY, 1);
+            store.SetInt(PlayerPrefManager.COUNT_KIM_KEY, 5);
+            store.SetInt(PlayerPrefManager.SOUND_SETTING_KEY, 1);
+            store.SetString("SOME_KEY_NOT_OF_THE_GAME", "kept until cleared");
+            using var run = new AppRun(store);
+            foreach (var cake in Catalogue())
+            {
+                PlayerPrefManager.SetCakeItemType(cake.ID, cake.CakeType);
+            }
+
+            run.Host.RunUntil(() => MainMenuManager.Instance is not null, 15f, "the menu after the loading screen");
+            run.Host.Step();
+            var menu = MainMenuManager.Instance!;
+            Assert.Contains(menu.Tiles, t => t.CakeType != CakeType.FREE);
+            run.Panel.TapTab();
+            run.Panel.Tap("ClearAllData");
+
+            Assert.All(menu.Tiles, t => Assert.Equal(CakeType.FREE, t.CakeType));
+            Assert.Empty(store.ReadAll());
+            Assert.True(PlayerPrefManager.FirstOpenApp && PlayerPrefManager.SoundON && PlayerPrefManager.MusicON && PlayerPrefManager.VibrateON);
+            Assert.Equal(0, PlayerPrefManager.CountKim);
+            Assert.False(PlayerPrefManager.CheatHideUI || PlayerPrefManager.CheatBatTu || PlayerPrefManager.CheatNoAds);
+        }
+
+        using (var store = new SqliteKeyValueStore(folder.Path))
+        using (var run = new AppRun(store))
+        {
+            run.Host.RunUntil(() => run.World.ActiveScene.BuildIndex != 0, 15f, "the loading screen to hand over");
+            Assert.Equal(2, run.World.ActiveScene.BuildIndex);
+            Assert.All(Catalogue(), c => Assert.Equal(c.CakeType, PlayerPrefManager.GetCakeItemType(c.ID)));
+        }
+    }
+
+    [Fact]
+    public void Clear_all_data_in_the_game_scene_shows_the_hidden_hud_again()
+    {
+        using var run = new GameSceneRun(beforeScene: CheatPanel.AddTo);
         var panel = new CheatPanel(run.Host);
-        PlayerPrefManager.FirstOpenApp = false;
-        Prefs.Store.SetString("SOME_KEY_NOT_OF_THE_GAME", "kept until cleared");
         panel.TapTab();
         panel.Tap("HideUI/Switch");
         Assert.False(run.Shown("Gameplay"));
-
         panel.Tap("ClearAllData");
         Assert.True(run.Shown("Gameplay"));
-        Assert.False(Prefs.Store.HasKey("SOME_KEY_NOT_OF_THE_GAME"));
-        Assert.Equal(0, PlayerPrefManager.CountKim);
-        Assert.True(PlayerPrefManager.FirstOpenApp);
-        Assert.False(PlayerPrefManager.CheatHideUI);
-        Assert.True(PlayerPrefManager.SoundON && PlayerPrefManager.MusicON && PlayerPrefManager.VibrateON);
+    }
+
+    [Fact]
+    public void Open_all_levels_with_the_menu_showing_turns_its_tiles_at_once_and_an_unlocked_vip_cake_still_asks_for_an_ad()
+    {
+        using var run = new MenuSceneRun();
+        var menu = run.StartMenuWithAdReady();
+        var panel = new CheatPanel(run.Host);
+        var catalogue = Catalogue();
+        var adCake = catalogue.First(c => c.CakeType == CakeType.AD);
+        var vipLock = catalogue.First(c => c.CakeType == CakeType.VIP_LOCK);
+        Assert.Equal((CakeType.AD, CakeType.VIP_LOCK), (run.Tile(adCake.ID).CakeType, run.Tile(vipLock.ID).CakeType));
+
+        panel.TapTab();
+        panel.Tap("OpenAllLevels/Switch");
+        Assert.Equal((CakeType.FREE, CakeType.VIP_UNLOCK), (run.Tile(adCake.ID).CakeType, run.Tile(vipLock.ID).CakeType));
+
+        // Switched off: nothing is locked again; the tiles only read the store anew.
+        PlayerPrefManager.SetCakeItemType(adCake.ID, CakeType.AD);
+        panel.Tap("OpenAllLevels/Switch");
+        Assert.Equal((CakeType.AD, CakeType.VIP_UNLOCK), (run.Tile(adCake.ID).CakeType, run.Tile(vipLock.ID).CakeType));
+        panel.TapDone();
+
+        run.Ads.Mark();
+        run.TapTile(vipLock.ID);
+        Assert.Contains($"ads_reward_show placement=reward_cake_ad_id_{vipLock.ID}", run.Ads.NewAnalytics());
+        Assert.Equal(1, run.World.ActiveScene.BuildIndex);
+        Assert.Same(menu, MainMenuManager.Instance);
     }
 
     [Fact]
@@ -142,4 +209,6 @@ public sealed class CheatManagerTests
             Assert.False(run.Panel.IsOpen);
         }
     }
+
+    private static List<CakeItemData> Catalogue() => LoadGameDataManager.Instance!.ListCakeDatas.OfType<CakeItemData>().ToList();
 }

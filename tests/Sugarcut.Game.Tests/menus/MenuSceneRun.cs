@@ -53,14 +53,21 @@ internal sealed class MenuSceneRun : IDisposable
 
     /// <summary>
     /// Brings up the loading scene's services (until the ad SDK is ready, as the loading screen's
-    /// length ensures) without its loading sequence, gives every cake whose type the test left
-    /// unset its catalogue type, as a first start would, then starts the menu.
+    /// length ensures) without its loading sequence, sets the cheat flags the test set through the
+    /// cheat panel, gives every cake whose type the test left unset its catalogue type, as a first
+    /// start would, then starts the menu.
     /// </summary>
     public MainMenuManager StartMenu()
     {
+        // The cheat panel switches its flags off as the app starts; flags a test set stand for switches used since.
+        var (noAds, hideUI, batTu) = (PlayerPrefManager.CheatNoAds, PlayerPrefManager.CheatHideUI, PlayerPrefManager.CheatBatTu);
         World.Scenes.LoadScene(0);
         World.Destroy(World.ActiveScene.FindRoot("LoaddingController"));
         Host.RunUntil(() => AdMediationSdk.IsInitialized, 5f, "the ad SDK to initialise");
+        var cheats = CheatManager.Instance!;
+        cheats.CkNoAds(noAds);
+        cheats.CkHideUI(hideUI);
+        cheats.CkBatTu(batTu);
         foreach (var cake in LoadGameDataManager.Instance!.ListCakeDatas)
         {
             if (cake is not null && !Prefs.Store.HasKey(PlayerPrefManager.CAKE_ITEM_TYPE_KEY + cake.ID))
