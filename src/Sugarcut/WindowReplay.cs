@@ -18,11 +18,13 @@ internal sealed class WindowReplay
     private readonly GameWorld _world;
     private readonly EventMark _mark;
     private readonly ErrorLines _errors;
+    private readonly DateTime _startUtc;
     private bool _reported;
 
     public WindowReplay(GameWorld world, RunTape tape, RunStart start, Func<RaylibLetterbox> letterbox)
     {
         _world = world;
+        _startUtc = start.UtcStart;
         start.Apply(world, Prefs.Store);
         world.Scenes.PrepareOnMainThread = true;
         _mark = EventMark.Now();
@@ -41,7 +43,7 @@ internal sealed class WindowReplay
 
         _reported = true;
         _errors.Dispose();
-        var outcome = RunOutcome.Of(_world, Player.Position, _mark, _errors.Lines);
+        var outcome = RunOutcome.Of(_world, Player.Position, _mark, _startUtc, _errors.Lines);
         Log.Info("The replay has ended; the mouse and the keyboard have the game now.");
         Console.Write($"Replay ended\n{outcome.Describe()}");
     }

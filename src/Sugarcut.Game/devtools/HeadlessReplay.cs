@@ -32,7 +32,7 @@ public static class HeadlessReplay
             world.Input.KeySource = player;
             world.Scenes.LoadSceneAsync(start.Scene);
             var frames = host.RunDriven(player);
-            return RunOutcome.Of(world, frames, mark, errors.Lines);
+            return RunOutcome.Of(world, frames, mark, start.UtcStart, errors.Lines);
         }
         finally
         {

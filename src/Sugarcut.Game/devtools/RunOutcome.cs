@@ -12,7 +12,8 @@ namespace Sugarcut.Game.DevTools;
 /// <summary>
 /// How a run ended, as a bug report carries it: frames and seconds played, levels won and lost, the
 /// scene it ended in, the solid texels of each layer of the cake on the table, every event the game
-/// sent (analytics and attribution, in the order sent) and the errors it logged. Two runs with the
+/// sent (analytics and attribution, in the order sent, with the time into the run) and the errors it
+/// logged. Two runs with the
 /// same outcome describe themselves with the same text.
 /// </summary>
 public sealed record RunOutcome(
@@ -27,12 +28,15 @@ public sealed record RunOutcome(
 {
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
-    /// <summary>What <paramref name="world"/> shows now, with the events sent after <paramref name="since"/>.</summary>
-    public static RunOutcome Of(GameWorld world, long frames, EventMark since, IReadOnlyList<string> errors)
+    /// <summary>
+    /// What <paramref name="world"/> shows now, with the events sent after <paramref name="since"/>,
+    /// each with its time since <paramref name="startUtc"/> (the run's start).
+    /// </summary>
+    public static RunOutcome Of(GameWorld world, long frames, EventMark since, DateTime startUtc, IReadOnlyList<string> errors)
     {
         var analytics = AnalyticsSdk.ReadAll().Where(e => e.Sequence > since.Analytics).ToList();
         var attribution = AttributionSdk.ReadAll().Where(e => e.Sequence > since.Attribution).ToList();
-        var events = Merge(analytics, attribution);
+        var events = Merge(analytics, attribution, startUtc);
         var scene = world.ActiveScene;
         return new RunOutcome(
             frames,
@@ -70,12 +74,12 @@ public sealed record RunOutcome(
     }
 
     // The game sends the analytics event of a pair first; at one moment analytics therefore leads.
-    private static List<string> Merge(List<LoggedEvent> analytics, List<LoggedEvent> attribution) =>
+    private static List<string> Merge(List<LoggedEvent> analytics, List<LoggedEvent> attribution, DateTime startUtc) =>
         analytics.Select(e => (Order: 0, Event: e)).Concat(attribution.Select(e => (Order: 1, Event: e)))
             .OrderBy(x => x.Event.UtcTime)
             .ThenBy(x => x.Order)
             .ThenBy(x => x.Event.Sequence)
-            .Select(x => (x.Order == 0 ? "analytics " : "attribution ") + Line(x.Event))
+            .Select(x => string.Create(Invariant, $"{(x.Event.UtcTime - startUtc).TotalSeconds,8:0.000} s  ") + (x.Order == 0 ? "analytics " : "attribution ") + Line(x.Event))
             .ToList();
 
     private static string Line(LoggedEvent e) => e.Name + string.Concat(e.Parameters.Select(p => $" {p.Name}={p.Value}"));

@@ -16,10 +16,12 @@ public sealed class RunRecording : IDisposable
     private readonly RunTapeWriter _writer;
     private readonly EventMark _mark;
     private readonly ErrorLines _errors;
+    private readonly DateTime _startUtc;
     private RunOutcome? _outcome;
 
-    private RunRecording(GameWorld world, RunTapeWriter writer, EventMark mark, ErrorLines errors)
+    private RunRecording(GameWorld world, RunTapeWriter writer, EventMark mark, DateTime startUtc, ErrorLines errors)
     {
+        _startUtc = startUtc;
         _world = world;
         _writer = writer;
         _mark = mark;
@@ -39,7 +41,7 @@ public sealed class RunRecording : IDisposable
         start.Apply(world, Prefs.Store);
         world.Scenes.PrepareOnMainThread = true;
         writer.Attach(world);
-        return new RunRecording(world, writer, mark, ErrorLines.Capture());
+        return new RunRecording(world, writer, mark, start.UtcStart, ErrorLines.Capture());
     }
 
     /// <summary>Closes the recording and tells how the run ended; later calls give the same outcome.</summary>
@@ -49,7 +51,7 @@ public sealed class RunRecording : IDisposable
         {
             _writer.Dispose();
             _errors.Dispose();
-            _outcome = RunOutcome.Of(_world, _writer.Frames, _mark, _errors.Lines);
+            _outcome = RunOutcome.Of(_world, _writer.Frames, _mark, _startUtc, _errors.Lines);
             Clock.Reset();
         }
 
