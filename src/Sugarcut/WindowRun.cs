@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Sugarcut.Engine.Assets;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Hosting;
@@ -14,7 +15,8 @@ namespace Sugarcut;
 /// <summary>
 /// A run in the window: the game as a player has it (with live reload when it runs from the
 /// repository), a recorded one, or a replay that hands over to the mouse when its frames run out.
-/// Ctrl+C in the terminal closes the window as its close button does, so a recording is finished.
+/// Ctrl+C in the terminal (or a polite kill) closes the window as its close button does, so a
+/// recording is finished.
 /// </summary>
 internal static class WindowRun
 {
@@ -71,19 +73,16 @@ internal static class WindowRun
                 KeySource = replay?.Player,
                 OnFrame = replay is null ? null : (_, _) => replay.OnFrame(),
             });
-            ConsoleCancelEventHandler close = (_, e) =>
+            void Close(PosixSignalContext signal)
             {
-                e.Cancel = true;
+                signal.Cancel = true;
                 host.RequestClose();
-            };
-            Console.CancelKeyPress += close;
-            try
+            }
+
+            using (PosixSignalRegistration.Create(PosixSignal.SIGINT, Close))
+            using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close))
             {
                 host.Run();
-            }
-            finally
-            {
-                Console.CancelKeyPress -= close;
             }
 
             if (recording is not null)

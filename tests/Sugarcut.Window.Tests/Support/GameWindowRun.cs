@@ -20,7 +20,8 @@ internal static class GameWindowRun
     /// <summary>
     /// Runs <paramref name="scenario"/> to its end; fails if the run ends early or the game logs an
     /// error. Each run is one start of the app: with <paramref name="data"/> it keeps what an earlier
-    /// start stored, else it starts on a fresh install; <paramref name="settings"/> may store settings first.
+    /// start stored, else it starts on a fresh install; <paramref name="settings"/> may store settings first;
+    /// <paramref name="beforeStart"/> sees the world set up, before its first scene is asked for.
     /// </summary>
     public static void Run(
         Func<RaylibWindowHost, IEnumerable<FrameWait>> scenario,
@@ -28,7 +29,8 @@ internal static class GameWindowRun
         int startScene = 0,
         Action? settings = null,
         IKeySource? keys = null,
-        ScratchData? data = null)
+        ScratchData? data = null,
+        Action<GameWorld>? beforeStart = null)
     {
         using var own = data is null ? new ScratchData() : null;
         data?.Activate();
@@ -41,6 +43,7 @@ internal static class GameWindowRun
         Log.AddSink(log);
         var world = new GameWorld { RethrowErrors = true };
         GameSetup.Configure(world);
+        beforeStart?.Invoke(world);
         world.Scenes.LoadSceneAsync(startScene);
         var script = new FrameScript(scenario);
         var host = new RaylibWindowHost(world, new RaylibWindowHostOptions
