@@ -13,6 +13,7 @@ using Sugarcut.Game.Services;
 using Sugarcut.Sdks.Analytics;
 using Sugarcut.Sdks.Attribution;
 using Sugarcut.Window.Tests.Support;
+using static Sugarcut.Window.Tests.Support.Gestures;
 using Xunit.Abstractions;
 
 namespace Sugarcut.Window.Tests;
@@ -174,35 +175,4 @@ public sealed class CheatPanelWindowTests(VirtualDisplay display, ITestOutputHel
     private static ScreenRect ScreenRectOf(SceneObject o) => o.GetComponent<UIRect>()!.GetScreenRect();
 
     private static Vector2 Centre(ScreenRect r) => r.Center;
-
-    private static FrameWait Shot(RaylibWindowHost host, string name, Dictionary<string, string> shots)
-    {
-        var path = Path.Combine(RepositoryPaths.WindowArtifacts, name + ".png");
-        File.Delete(path);
-        shots[name] = path;
-        host.CaptureScreenshot(path);
-        return FrameWait.Until(() => !host.ScreenshotPending && File.Exists(path), $"screenshot {path}");
-    }
-
-    private static IEnumerable<FrameWait> Tap(ScriptedTouchSource touches, Vector2 at)
-    {
-        touches.Press(at);
-        yield return FrameWait.Frames(3);
-        touches.Release();
-        yield return FrameWait.Frames(2);
-    }
-
-    private static IEnumerable<FrameWait> Drag(ScriptedTouchSource touches, Vector2 from, Vector2 to, int frames)
-    {
-        touches.Press(from);
-        yield return FrameWait.Frames(1);
-        for (var i = 1; i <= frames; i++)
-        {
-            touches.Move(Vector2.Lerp(from, to, i / (float)frames));
-            yield return FrameWait.Frames(1);
-        }
-
-        touches.Release();
-        yield return FrameWait.Frames(2);
-    }
 }

@@ -6,6 +6,7 @@ using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.UI;
 using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Menus;
+using Sugarcut.Game.Services;
 using Sugarcut.Window.Tests.Support;
 using Xunit.Abstractions;
 
@@ -41,12 +42,9 @@ public sealed class MouseInputWindowTests(VirtualDisplay display, ITestOutputHel
         var wide = Path.Combine(RepositoryPaths.WindowArtifacts, "letterbox-wide.png");
         var tall = Path.Combine(RepositoryPaths.WindowArtifacts, "letterbox-tall.png");
         var clicks = new List<(Process Process, Vector2 Target, Vector2 Seen)>();
-        // A later start of an install that plays without advertisements: the menu, its needle button answers at once.
-        GameWindowRun.Run(Scenario, settings: () =>
-        {
-            PlayerPrefManager.FirstOpenApp = false;
-            PlayerPrefManager.CheatNoAds = true;
-        });
+        // A later start of an install, played without advertisements (switched off in the cheat panel
+        // once the app is up): the menu, its needle button answers at once.
+        GameWindowRun.Run(Scenario, settings: () => PlayerPrefManager.FirstOpenApp = false);
 
         Assert.Equal(2, clicks.Count);
         foreach (var (process, target, seen) in clicks)
@@ -74,6 +72,7 @@ public sealed class MouseInputWindowTests(VirtualDisplay display, ITestOutputHel
         {
             var world = host.World;
             yield return FrameWait.Until(() => MainMenuManager.Instance is { Tiles.Count: > 0 }, "the menu", 900);
+            CheatManager.Instance!.CkNoAds(true);
             foreach (var (width, height, target, done, shot) in new (int, int, string, Func<bool>, string)[]
             {
                 (900, 960, "NeedleButton", () => Widget(world, "Reward3KimPanel").ActiveSelf, wide),

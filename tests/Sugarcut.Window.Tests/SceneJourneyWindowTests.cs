@@ -7,6 +7,7 @@ using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Menus;
 using Sugarcut.Sdks.Ads;
 using Sugarcut.Window.Tests.Support;
+using static Sugarcut.Window.Tests.Support.Gestures;
 using Xunit.Abstractions;
 
 namespace Sugarcut.Window.Tests;
@@ -161,37 +162,6 @@ public sealed class SceneJourneyWindowTests(VirtualDisplay display, ITestOutputH
     /// <summary>The won tile: VIP-unlocked now, still showing its VIP-lock picture until the next menu start.</summary>
     private static int FindWon() =>
         MainMenuManager.Instance!.Tiles.Single(t => t.CakeType == CakeType.VIP_UNLOCK && t.Transform.Find("VipLock")!.SceneObject.ActiveSelf).ID;
-
-    private static FrameWait Shot(RaylibWindowHost host, string name, Dictionary<string, string> shots)
-    {
-        var path = Path.Combine(RepositoryPaths.WindowArtifacts, name + ".png");
-        File.Delete(path);
-        shots[name] = path;
-        host.CaptureScreenshot(path);
-        return FrameWait.Until(() => !host.ScreenshotPending && File.Exists(path), $"screenshot {path}");
-    }
-
-    private static IEnumerable<FrameWait> Tap(ScriptedTouchSource touches, Vector2 at)
-    {
-        touches.Press(at);
-        yield return FrameWait.Frames(3);
-        touches.Release();
-        yield return FrameWait.Frames(2);
-    }
-
-    private static IEnumerable<FrameWait> Drag(ScriptedTouchSource touches, Vector2 from, Vector2 to, int frames)
-    {
-        touches.Press(from);
-        yield return FrameWait.Frames(1);
-        for (var i = 1; i <= frames; i++)
-        {
-            touches.Move(Vector2.Lerp(from, to, i / (float)frames));
-            yield return FrameWait.Frames(1);
-        }
-
-        touches.Release();
-        yield return FrameWait.Frames(1);
-    }
 
     private static SceneObject Widget(GameWorld world, string path) => world.ActiveScene.FindRoot("Canvas")!.Transform.Find(path)!.SceneObject;
 

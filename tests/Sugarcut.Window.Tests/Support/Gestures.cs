@@ -1,0 +1,43 @@
+using System.Numerics;
+using Sugarcut.Engine.Hosting;
+using Sugarcut.Engine.Input;
+
+namespace Sugarcut.Window.Tests.Support;
+
+/// <summary>A window journey's finger and camera, as waits of a <see cref="FrameScript"/>: taps, drags and screenshots.</summary>
+internal static class Gestures
+{
+    /// <summary>Saves the next drawn frame as artifacts/window/<paramref name="name"/>.png and notes its path in <paramref name="shots"/>.</summary>
+    public static FrameWait Shot(RaylibWindowHost host, string name, Dictionary<string, string> shots)
+    {
+        var path = Path.Combine(RepositoryPaths.WindowArtifacts, name + ".png");
+        File.Delete(path);
+        shots[name] = path;
+        host.CaptureScreenshot(path);
+        return FrameWait.Until(() => !host.ScreenshotPending && File.Exists(path), $"screenshot {path}");
+    }
+
+    /// <summary>Holds a finger down for three frames, then lifts it.</summary>
+    public static IEnumerable<FrameWait> Tap(ScriptedTouchSource touches, Vector2 at)
+    {
+        touches.Press(at);
+        yield return FrameWait.Frames(3);
+        touches.Release();
+        yield return FrameWait.Frames(2);
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/> frames and lifts.</summary>
+    public static IEnumerable<FrameWait> Drag(ScriptedTouchSource touches, Vector2 from, Vector2 to, int frames)
+    {
+        touches.Press(from);
+        yield return FrameWait.Frames(1);
+        for (var i = 1; i <= frames; i++)
+        {
+            touches.Move(Vector2.Lerp(from, to, i / (float)frames));
+            yield return FrameWait.Frames(1);
+        }
+
+        touches.Release();
+        yield return FrameWait.Frames(1);
+    }
+}
