@@ -1,3 +1,4 @@
+using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.Scenes;
 using Sugarcut.Engine.UI;
 using Sugarcut.Game.DevTools;
@@ -63,25 +64,52 @@ public sealed class CheatPanelToolsTests
     }
 
     [Fact]
-    public void The_3d_carving_button_is_greyed_out_until_build_index_3_is_registered_and_then_opens_it()
+    public void The_3d_carving_button_opens_the_mesh_carving_scene_and_the_panel_stays_over_it()
     {
         using var run = new GameSceneRun(beforeScene: CheatPanel.AddTo);
         var panel = new CheatPanel(run.Host);
         panel.TapTab();
-        var button = panel.Control<Button>("Scenes/Carving3D");
-        Assert.False(button.Interactable);
-        Assert.Equal(0.4f, panel.Control<CanvasGroup>("Scenes/Carving3D").Alpha);
-        panel.Tap("Scenes/Carving3D");
-        Assert.Equal(2, run.World.ActiveScene.BuildIndex);
-
-        run.World.Scenes.Register(3, "Carving3D", new CodeSceneSource((world, _) => world.CreateObject("Mesh cake")));
-        run.Host.Step();
-        Assert.True(button.Interactable);
+        Assert.True(panel.Control<Button>("Scenes/Carving3D").Interactable);
         panel.Tap("Scenes/Carving3D");
         run.Host.Step();
-        Assert.Equal((3, "Carving3D"), (run.World.ActiveScene.BuildIndex, run.World.ActiveScene.Name));
+        Assert.Equal((3, "Carve3D"), (run.World.ActiveScene.BuildIndex, run.World.ActiveScene.Name));
         Assert.False(panel.IsOpen);
         Assert.Same(panel.Manager, CheatManager.Instance);
+        panel.TapTab();
+        Assert.True(panel.IsOpen);
+    }
+
+    [Fact]
+    public void In_a_build_without_build_index_3_the_3d_carving_button_is_greyed_out_until_a_scene_is_registered_there()
+    {
+        using var prefs = MemoryKeyValueStore.Install();
+        var host = new Engine.Hosting.HeadlessHost();
+        try
+        {
+            // The component classes, but no scene list.
+            ComponentTypes.RegisterAssembly(typeof(GameSetup).Assembly);
+            ComponentTypes.RegisterAssembly(typeof(Camera).Assembly);
+            CheatPanel.AddTo(host.World);
+            host.Step();
+            var panel = new CheatPanel(host);
+            panel.TapTab();
+            var button = panel.Control<Button>("Scenes/Carving3D");
+            Assert.False(button.Interactable);
+            Assert.Equal(0.4f, panel.Control<CanvasGroup>("Scenes/Carving3D").Alpha);
+            panel.Tap("Scenes/Carving3D");
+            Assert.True(panel.IsOpen);
+
+            host.World.Scenes.Register(3, "Mesh cake", new CodeSceneSource((world, _) => world.CreateObject("Mesh cake")));
+            host.Step();
+            Assert.True(button.Interactable);
+            panel.Tap("Scenes/Carving3D");
+            host.Step();
+            Assert.Equal("Mesh cake", host.World.ActiveScene.Name);
+        }
+        finally
+        {
+            host.Dispose();
+        }
     }
 
     // The view reads on a worker thread, in wall-clock time: frames go on meanwhile, each a little apart.
