@@ -26,9 +26,6 @@ public sealed class RunTape
 
     public IReadOnlyList<TapeFrame> Frames { get; }
 
-    /// <summary>The real time the recorded frames cover, in seconds.</summary>
-    public double Seconds => Frames.Sum(f => (double)f.Step);
-
     /// <summary>The value of the first header entry named <paramref name="key"/>, or null.</summary>
     public string? Value(string key)
     {

@@ -47,9 +47,6 @@ public sealed class LiveReload : IFrameSystem, IDisposable
     /// <summary>A reload went through; the text names the files and what became of them.</summary>
     public event Action<string>? Reloaded;
 
-    /// <summary>Whether changes wait to be read or a reload is under way.</summary>
-    public bool IsBusy => _preparing is not null || _restart is not null || _changes.HasPending;
-
     /// <summary>
     /// Reads <paramref name="contentPath"/> as a data file of type <typeparamref name="T"/> when it
     /// changes and hands it to <paramref name="apply"/> on the main thread, before the scene restarts.

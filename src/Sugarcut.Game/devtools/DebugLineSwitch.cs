@@ -13,8 +13,6 @@ public sealed class DebugLineSwitch : Component
     private bool _isShow;
     private CanvasManager? _applied;
 
-    public bool IsShown => _isShow;
-
     public void CkShowDebugLine(bool isShow)
     {
         _isShow = isShow;
