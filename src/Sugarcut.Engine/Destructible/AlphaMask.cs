@@ -9,22 +9,18 @@ namespace Sugarcut.Engine.Destructible;
 /// The 8-bit coverage of a destructible layer (row 0 at the top), with its solid count kept exact
 /// inside every brush application: a texel is solid at 128 or more, so the count moves by the sign
 /// bits that change. A ratio query is therefore O(1) and never rescans the mask.
-/// <para>A mask with a healing reference also knows which <see cref="TileSize"/>² tiles may differ
-/// from it: cuts mark the tiles they reach, and a heal that restores a tile in full clears its mark.
-/// A texel equal to its reference is unchanged by healing, so heals visit only marked tiles.</para>
+/// <para>A mask with a healing reference also knows where it may differ from it (<see cref="DamageMarks"/>):
+/// a cut marks, row by row, the span of texels that fell, and a heal narrows the marks to what it
+/// has not restored. A texel equal to its reference is unchanged by healing, so heals visit only
+/// the marked spans.</para>
 /// </summary>
 public sealed class AlphaMask
 {
     public const byte SolidThreshold = 128;
 
-    /// <summary>Side of the square tiles whose damage is tracked, in texels.</summary>
-    public const int TileSize = 32;
-
-    // Rows of a wide mask lie pages apart, beyond the hardware prefetcher's reach; a stamp asks for
-    // the rows it will need a few rows ahead, so their cache misses overlap.
+    // A stamp asks for the rows it will need this many rows ahead (see CacheLines).
     private const int PrefetchRows = 24;
 
-    private readonly bool[]? _damaged;
     private PixelRect _dirty;
 
     public AlphaMask(int width, int height, byte[] alpha, byte[]? healingReference)
@@ -40,8 +36,6 @@ public sealed class AlphaMask
         HealingReference = healingReference;
         InitialSolid = CountSolid(alpha);
         Solid = InitialSolid;
-        TilesX = (width + TileSize - 1) / TileSize;
-        TilesY = (height + TileSize - 1) / TileSize;
         if (healingReference is not null)
         {
             if (healingReference.Length != alpha.Length)
@@ -49,13 +43,10 @@ public sealed class AlphaMask
                 throw new ArgumentException("The healing reference does not match the size.", nameof(healingReference));
             }
 
-            _damaged = new bool[TilesX * TilesY];
-            for (var ty = 0; ty < TilesY; ty++)
+            Damage = new DamageMarks(width, height);
+            for (var y = 0; y < height; y++)
             {
-                for (var tx = 0; tx < TilesX; tx++)
-                {
-                    RefreshTile(tx, ty);
-                }
+                Damage.MarkDifferences(y, alpha, healingReference);
             }
         }
     }
@@ -81,12 +72,10 @@ public sealed class AlphaMask
     /// <summary>The texels changed since the last <see cref="TakeDirty"/>.</summary>
     public PixelRect Dirty => _dirty;
 
-    public int TilesX { get; }
+    /// <summary>Whether the texel may differ from its healing reference (always false without one); every texel that does is marked.</summary>
+    public bool MayDiffer(int x, int y) => Damage is not null && Damage.Contains(x, y);
 
-    public int TilesY { get; }
-
-    /// <summary>Whether the tile may hold texels below the healing reference (always false without one).</summary>
-    public bool IsTileDamaged(int tileX, int tileY) => _damaged is not null && _damaged[(tileY * TilesX) + tileX];
+    internal DamageMarks? Damage { get; }
 
     /// <summary>Builds the mask from an RGBA image's alpha channel.</summary>
     public static AlphaMask FromRgba(byte[] rgba, int width, int height, bool keepHealingReference)
@@ -130,69 +119,59 @@ public sealed class AlphaMask
         var delta = 0;
         for (var r = 0; r < Math.Min(PrefetchRows, rect.Height); r++)
         {
-            Prefetch(Alpha, ((rect.Y + r) * Width) + rect.X, rect.Width);
+            CacheLines.Prefetch(Alpha, ((rect.Y + r) * Width) + rect.X, rect.Width);
         }
 
         for (var r = 0; r < rect.Height; r++)
         {
             if (r + PrefetchRows < rect.Height)
             {
-                Prefetch(Alpha, ((rect.Y + r + PrefetchRows) * Width) + rect.X, rect.Width);
+                CacheLines.Prefetch(Alpha, ((rect.Y + r + PrefetchRows) * Width) + rect.X, rect.Width);
             }
 
             var start = ((rect.Y + r) * Width) + rect.X;
             var row = Alpha.AsSpan(start, rect.Width);
             var amounts = brush.Slice((brushRowOf.IsEmpty ? r : brushRowOf[r]) * brushStride, rect.Width);
-            delta += mode == PaintMode.Cut
-                ? CutRow(row, amounts)
-                : HealRow(row, amounts, HealingReference.AsSpan(start, rect.Width));
+            if (mode == PaintMode.Heal)
+            {
+                delta += HealRow(row, amounts, HealingReference.AsSpan(start, rect.Width));
+                continue;
+            }
+
+            // Only the texels that fell are marked: cutting cake that is already gone marks nothing.
+            delta += CutRow(row, amounts, out var first, out var last);
+            if (Damage is not null && last >= first)
+            {
+                Damage.Mark(rect.Y + r, rect.X + first, rect.X + last);
+            }
         }
 
         Solid += delta;
         _dirty = _dirty.Union(rect);
-        if (mode == PaintMode.Cut)
+    }
+
+    /// <summary>Asks for the cache lines of texels <paramref name="x"/>..<paramref name="x"/> + <paramref name="length"/> − 1 of row <paramref name="y"/>, and of their reference.</summary>
+    internal void PrefetchSpan(int y, int x, int length)
+    {
+        CacheLines.Prefetch(Alpha, (y * Width) + x, length);
+        if (HealingReference is not null)
         {
-            MarkDamaged(rect);
+            CacheLines.Prefetch(HealingReference, (y * Width) + x, length);
         }
     }
 
-    /// <summary>Clears the tile's damage mark if every texel in it is back at its reference value.</summary>
-    internal void RefreshTile(int tileX, int tileY)
+    /// <summary>
+    /// Heals the texels <paramref name="x"/>.. of row <paramref name="y"/> by <paramref name="amounts"/>
+    /// (one per texel), then narrows the row's marks in the segments it touched.
+    /// </summary>
+    internal void HealSpan(int y, int x, ReadOnlySpan<byte> amounts)
     {
-        if (_damaged is null)
+        var start = (y * Width) + x;
+        Solid += HealRow(Alpha.AsSpan(start, amounts.Length), amounts, HealingReference.AsSpan(start, amounts.Length));
+        _dirty = _dirty.Union(new PixelRect(x, y, amounts.Length, 1));
+        for (var segment = x / DamageMarks.SegmentWidth; segment <= (x + amounts.Length - 1) / DamageMarks.SegmentWidth; segment++)
         {
-            return;
-        }
-
-        var x = tileX * TileSize;
-        var y = tileY * TileSize;
-        var w = Math.Min(TileSize, Width - x);
-        var h = Math.Min(TileSize, Height - y);
-        var intact = true;
-        for (var r = 0; r < h && intact; r++)
-        {
-            var start = ((y + r) * Width) + x;
-            intact = Alpha.AsSpan(start, w).SequenceEqual(HealingReference.AsSpan(start, w));
-        }
-
-        _damaged[(tileY * TilesX) + tileX] = !intact;
-    }
-
-    private void MarkDamaged(PixelRect rect)
-    {
-        if (_damaged is null)
-        {
-            return;
-        }
-
-        var tx1 = (rect.Right - 1) / TileSize;
-        var ty1 = (rect.Bottom - 1) / TileSize;
-        for (var ty = rect.Y / TileSize; ty <= ty1; ty++)
-        {
-            for (var tx = rect.X / TileSize; tx <= tx1; tx++)
-            {
-                _damaged[(ty * TilesX) + tx] = true;
-            }
+            Damage!.Refresh(y, segment, Alpha, HealingReference!);
         }
     }
 
@@ -235,11 +214,14 @@ public sealed class AlphaMask
         return count;
     }
 
-    // Saturating subtract as a - min(a, b): exact for unsigned bytes on every vector width.
-    private static int CutRow(Span<byte> row, ReadOnlySpan<byte> amounts)
+    // Saturating subtract as a - min(a, b): exact for unsigned bytes on every vector width. Also
+    // reports the first and last texel that changed (first > last: none did).
+    private static int CutRow(Span<byte> row, ReadOnlySpan<byte> amounts, out int first, out int last)
     {
         var delta = 0;
         var i = 0;
+        first = int.MaxValue;
+        last = -1;
         if (Vector256.IsHardwareAccelerated)
         {
             ref var d = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(row);
@@ -247,19 +229,34 @@ public sealed class AlphaMask
             for (; i + 32 <= row.Length; i += 32)
             {
                 var a = Vector256.LoadUnsafe(ref d, (nuint)i);
-                var b = Vector256.LoadUnsafe(ref s, (nuint)i);
-                var result = a - Vector256.Min(a, b);
+                var taken = Vector256.Min(a, Vector256.LoadUnsafe(ref s, (nuint)i));
+                var changed = ~Vector256.ExtractMostSignificantBits(Vector256.Equals(taken, Vector256<byte>.Zero));
+                if (changed == 0)
+                {
+                    continue;
+                }
+
+                var result = a - taken;
                 delta += BitOperations.PopCount(Vector256.ExtractMostSignificantBits(result)) - BitOperations.PopCount(Vector256.ExtractMostSignificantBits(a));
                 result.StoreUnsafe(ref d, (nuint)i);
+                first = Math.Min(first, i + BitOperations.TrailingZeroCount(changed));
+                last = i + 31 - BitOperations.LeadingZeroCount(changed);
             }
 
             if (i + 16 <= row.Length)
             {
                 var a = Vector128.LoadUnsafe(ref d, (nuint)i);
-                var b = Vector128.LoadUnsafe(ref s, (nuint)i);
-                var result = a - Vector128.Min(a, b);
-                delta += BitOperations.PopCount(Vector128.ExtractMostSignificantBits(result)) - BitOperations.PopCount(Vector128.ExtractMostSignificantBits(a));
-                result.StoreUnsafe(ref d, (nuint)i);
+                var taken = Vector128.Min(a, Vector128.LoadUnsafe(ref s, (nuint)i));
+                var changed = ~Vector128.ExtractMostSignificantBits(Vector128.Equals(taken, Vector128<byte>.Zero)) & 0xFFFFu;
+                if (changed != 0)
+                {
+                    var result = a - taken;
+                    delta += BitOperations.PopCount(Vector128.ExtractMostSignificantBits(result)) - BitOperations.PopCount(Vector128.ExtractMostSignificantBits(a));
+                    result.StoreUnsafe(ref d, (nuint)i);
+                    first = Math.Min(first, i + BitOperations.TrailingZeroCount(changed));
+                    last = i + 31 - BitOperations.LeadingZeroCount(changed);
+                }
+
                 i += 16;
             }
         }
@@ -267,9 +264,17 @@ public sealed class AlphaMask
         for (; i < row.Length; i++)
         {
             var a = row[i];
-            var result = a > amounts[i] ? (byte)(a - amounts[i]) : (byte)0;
+            var taken = Math.Min(a, amounts[i]);
+            if (taken == 0)
+            {
+                continue;
+            }
+
+            var result = (byte)(a - taken);
             delta += SolidBit(result) - SolidBit(a);
             row[i] = result;
+            first = Math.Min(first, i);
+            last = i;
         }
 
         return delta;
@@ -316,25 +321,6 @@ public sealed class AlphaMask
         }
 
         return delta;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe void Prefetch(byte[] data, int start, int length)
-    {
-        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported)
-        {
-            return;
-        }
-
-        fixed (byte* p = &data[start])
-        {
-            for (var o = 0; o < length; o += 64)
-            {
-                System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + o);
-            }
-
-            System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + length - 1);
-        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

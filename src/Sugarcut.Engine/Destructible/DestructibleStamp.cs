@@ -14,18 +14,17 @@ namespace Sugarcut.Engine.Destructible;
 /// nearest-neighbour. For the usual case — an unturned layer and stamp — the texel-to-shape
 /// mapping is worked out once per stamp and shared by all layers that lie alike. A cut resamples
 /// the brush once (each distinct shape row once, 16 texels at a time where the brush is enlarged)
-/// and applies it row by row with vectors; a heal resamples and applies only the tiles that a cut
-/// has touched, because a texel at its healing reference cannot change. A turned stamp or layer
+/// and applies it row by row with vectors; a heal works only where cuts have lowered texels (see
+/// the heal's own file). A turned stamp or layer
 /// tests each texel of the stamp's box in the mask on its own, so no stamp costs the whole mask.
 /// Allocates nothing once its buffers have grown.
 /// </summary>
-public sealed class DestructibleStamp
+public sealed partial class DestructibleStamp
 {
     private const int Chunk = 16;
 
     private readonly byte[] _amounts = new byte[256];
     private readonly byte[] _single = new byte[1];
-    private byte[] _tileBrush = new byte[AlphaMask.TileSize * AlphaMask.TileSize];
     private float _amountsAlpha = float.NaN;
     private int[] _columns = new int[64];
     private int[] _rows = new int[64];
@@ -93,9 +92,23 @@ public sealed class DestructibleStamp
             return;
         }
 
+        var amounts = shape.Amounts(_amounts, r.Color.W);
         if (!_hasCached || !_cached.Equals(g))
         {
-            Plan(g, shape, r);
+            if (r.Mode == PaintMode.Heal)
+            {
+                // A heal changes nothing where the brush is zero, so only the brush's non-zero box is planned.
+                Plan(g, shape, r, shape.MinNonZeroColumn, shape.MaxNonZeroColumn, shape.MinNonZeroRow, shape.MaxNonZeroRow);
+                if (!_rect.IsEmpty)
+                {
+                    MapShapeColumns(shape);
+                }
+            }
+            else
+            {
+                Plan(g, shape, r, 0, shape.Width - 1, 0, shape.Height - 1);
+            }
+
             _cached = g;
             _hasCached = true;
             _brushBuilt = false;
@@ -106,10 +119,9 @@ public sealed class DestructibleStamp
             return;
         }
 
-        var amounts = shape.Amounts(_amounts, r.Color.W);
         if (r.Mode == PaintMode.Heal)
         {
-            HealDamagedTiles(mask, shape, amounts);
+            HealMarked(mask, shape, amounts);
             return;
         }
 
@@ -124,11 +136,19 @@ public sealed class DestructibleStamp
 
     /// <summary>
     /// Maps the layer's texels to shape texels: <see cref="_columns"/>[i] is the shape column of mask
-    /// column i, <see cref="_rows"/>[j] the shape row of mask row j, over the rectangle of texels
-    /// whose centres the stamp covers.
+    /// column i, <see cref="_rows"/>[j] the shape row of mask row j, over the rectangle of texels whose
+    /// centres the stamp covers and that sample shape columns <paramref name="colLo"/>..<paramref name="colHi"/>
+    /// and (bottom-up) rows <paramref name="rowLo"/>..<paramref name="rowHi"/>. Only the texels near
+    /// that part of the stamp are visited, so the cost follows the stamp, not the mask.
     /// </summary>
-    private void Plan(in Geometry g, StampShape shape, in StampRequest r)
+    private void Plan(in Geometry g, StampShape shape, in StampRequest r, int colLo, int colHi, int rowLo, int rowHi)
     {
+        _rect = default;
+        if (colHi < colLo || rowHi < rowLo)
+        {
+            return;
+        }
+
         // Column i's centre in world x, row j's in world y (row 0 is the top of the picture).
         var halfW = g.PivotX * g.Width / g.Ppu;
         var halfH = g.PivotY * g.Height / g.Ppu;
@@ -136,7 +156,7 @@ public sealed class DestructibleStamp
         var i1 = -1;
         EnsureCapacity(ref _columns, g.Width);
         EnsureCapacity(ref _rows, g.Height);
-        var (lo, hi) = Span(g.M41, g.M11, halfW, g.Ppu, r.Center.X, r.Size.X, g.Width);
+        var (lo, hi) = Span(g.M41, g.M11, halfW, g.Ppu, Edge(r.Center.X, r.Size.X, colLo, shape.Width), Edge(r.Center.X, r.Size.X, colHi + 1, shape.Width), g.Width);
         for (var i = lo; i < hi; i++)
         {
             var lx = ((i + 0.5f) / g.Ppu) - halfW;
@@ -144,19 +164,25 @@ public sealed class DestructibleStamp
             var u = ((wx - r.Center.X) / r.Size.X) + 0.5f;
             if (u >= 0f && u < 1f)
             {
+                var column = Math.Min((int)(u * shape.Width), shape.Width - 1);
+                if (column < colLo || column > colHi)
+                {
+                    continue;
+                }
+
                 if (i0 < 0)
                 {
                     i0 = i;
                 }
 
                 i1 = i + 1;
-                _columns[i] = Math.Min((int)(u * shape.Width), shape.Width - 1);
+                _columns[i] = column;
             }
         }
 
         var j0 = -1;
         var j1 = -1;
-        var (rlo, rhi) = Span(g.M42, g.M22, halfH, g.Ppu, r.Center.Y, r.Size.Y, g.Height, flipped: true);
+        var (rlo, rhi) = Span(g.M42, g.M22, halfH, g.Ppu, Edge(r.Center.Y, r.Size.Y, rowLo, shape.Height), Edge(r.Center.Y, r.Size.Y, rowHi + 1, shape.Height), g.Height, flipped: true);
         for (var j = rlo; j < rhi; j++)
         {
             var ly = ((g.Height - j - 0.5f) / g.Ppu) - halfH;
@@ -164,18 +190,27 @@ public sealed class DestructibleStamp
             var v = ((wy - r.Center.Y) / r.Size.Y) + 0.5f;
             if (v >= 0f && v < 1f)
             {
+                var row = Math.Min((int)(v * shape.Height), shape.Height - 1);
+                if (row < rowLo || row > rowHi)
+                {
+                    continue;
+                }
+
                 if (j0 < 0)
                 {
                     j0 = j;
                 }
 
                 j1 = j + 1;
-                _rows[j] = Math.Min((int)(v * shape.Height), shape.Height - 1);
+                _rows[j] = row;
             }
         }
 
         _rect = i0 < 0 || j0 < 0 ? default : new PixelRect(i0, j0, i1 - i0, j1 - j0);
     }
+
+    /// <summary>Where shape column (or row) <paramref name="k"/> of <paramref name="count"/> begins, in world units along one axis.</summary>
+    private static float Edge(float center, float size, int k, int count) => center + (((k / (float)count) - 0.5f) * size);
 
     /// <summary>Resamples the brush over the planned rectangle, each distinct shape row once.</summary>
     private void BuildBrush(byte[] amounts, int amountStride)
@@ -262,128 +297,10 @@ public sealed class DestructibleStamp
     }
 
     /// <summary>
-    /// Heals the tiles of the planned rectangle that a cut may have lowered and that the brush
-    /// reaches with a non-zero amount, resampling the brush for each run of such tiles.
+    /// The texel range that can lie between two world positions <paramref name="from"/> and
+    /// <paramref name="to"/> along one axis, widened by one texel each side; the exact per-texel test decides.
     /// </summary>
-    private void HealDamagedTiles(AlphaMask mask, StampShape shape, byte[] amounts)
-    {
-        var amountStride = shape.AmountStride;
-        const int T = AlphaMask.TileSize;
-        var reach = BrushReach(shape);
-        if (reach.IsEmpty)
-        {
-            return;
-        }
-
-        var tx0 = reach.X / T;
-        var tx1 = (reach.Right - 1) / T;
-        var ty1 = (reach.Bottom - 1) / T;
-        for (var ty = reach.Y / T; ty <= ty1; ty++)
-        {
-            var tx = tx0;
-            while (tx <= tx1)
-            {
-                if (!NeedsHeal(mask, shape, tx, ty))
-                {
-                    tx++;
-                    continue;
-                }
-
-                // Neighbouring tiles that need healing go as one run: the per-row work is paid once.
-                var first = tx;
-                while (tx + 1 <= tx1 && NeedsHeal(mask, shape, tx + 1, ty))
-                {
-                    tx++;
-                }
-
-                var part = TilePart(first, tx, ty);
-                var chunks = (part.Width + Chunk - 1) / Chunk;
-                var stride = chunks * Chunk;
-                EnsureCapacity(ref _tileBrush, stride * T);
-                PlanChunks(part.X, part.Width, chunks);
-                for (var j = 0; j < part.Height; j++)
-                {
-                    GatherRow(amounts, _rows[part.Y + j] * amountStride, _tileBrush.AsSpan(j * stride, stride), part.X, part.Width, chunks);
-                }
-
-                mask.Apply(PaintMode.Heal, _tileBrush, stride, part);
-                for (var t = first; t <= tx; t++)
-                {
-                    mask.RefreshTile(t, ty);
-                }
-
-                tx++;
-            }
-        }
-    }
-
-    private bool NeedsHeal(AlphaMask mask, StampShape shape, int tx, int ty) =>
-        mask.IsTileDamaged(tx, ty) && Reaches(shape, TilePart(tx, tx, ty));
-
-    /// <summary>The texels of tiles <paramref name="firstTx"/>..<paramref name="lastTx"/> of row <paramref name="ty"/> inside the planned rectangle.</summary>
-    private PixelRect TilePart(int firstTx, int lastTx, int ty)
-    {
-        const int T = AlphaMask.TileSize;
-        var x0 = Math.Max(_rect.X, firstTx * T);
-        var y0 = Math.Max(_rect.Y, ty * T);
-        return new PixelRect(x0, y0, Math.Min(_rect.Right, (lastTx + 1) * T) - x0, Math.Min(_rect.Bottom, (ty + 1) * T) - y0);
-    }
-
-    /// <summary>
-    /// The part of the planned rectangle whose texels sample the shape's non-zero bounding box: a
-    /// heal leaves everything outside it alone, so its damaged tiles (most of a carved cake) are
-    /// never visited.
-    /// </summary>
-    private PixelRect BrushReach(StampShape shape)
-    {
-        int x0 = -1, x1 = -1, y0 = -1, y1 = -1;
-        for (var i = _rect.X; i < _rect.Right; i++)
-        {
-            var c = _columns[i];
-            if (c >= shape.MinNonZeroColumn && c <= shape.MaxNonZeroColumn)
-            {
-                x0 = x0 < 0 ? i : x0;
-                x1 = i + 1;
-            }
-        }
-
-        for (var j = _rect.Y; j < _rect.Bottom; j++)
-        {
-            var r = _rows[j];
-            if (r >= shape.MinNonZeroRow && r <= shape.MaxNonZeroRow)
-            {
-                y0 = y0 < 0 ? j : y0;
-                y1 = j + 1;
-            }
-        }
-
-        return x0 < 0 || y0 < 0 ? default : new PixelRect(x0, y0, x1 - x0, y1 - y0);
-    }
-
-    /// <summary>Whether any texel of <paramref name="part"/> samples a non-zero amount of the shape.</summary>
-    private bool Reaches(StampShape shape, PixelRect part)
-    {
-        var a = _columns[part.X];
-        var b = _columns[part.Right - 1];
-        var low = Math.Min(a, b);
-        var high = Math.Max(a, b);
-        for (var j = part.Y; j < part.Bottom; j++)
-        {
-            var row = _rows[j];
-            if (shape.FirstNonZero[row] <= high && shape.LastNonZero[row] >= low)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>
-    /// The texel range that can reach the stamp along one axis, widened by one texel each side;
-    /// the exact per-texel test above decides.
-    /// </summary>
-    private static (int Lo, int Hi) Span(float offset, float scale, float half, float ppu, float center, float size, int count, bool flipped = false)
+    private static (int Lo, int Hi) Span(float offset, float scale, float half, float ppu, float from, float to, int count, bool flipped = false)
     {
         if (scale == 0f)
         {
@@ -391,8 +308,8 @@ public sealed class DestructibleStamp
         }
 
         // world = ((k + 0.5) / ppu - half) * scale + offset, with k = count - j for flipped rows.
-        var a = ((((center - (size / 2f)) - offset) / scale) + half) * ppu;
-        var b = ((((center + (size / 2f)) - offset) / scale) + half) * ppu;
+        var a = (((from - offset) / scale) + half) * ppu;
+        var b = (((to - offset) / scale) + half) * ppu;
         var kLo = MathF.Min(a, b) - 1.5f;
         var kHi = MathF.Max(a, b) + 1.5f;
         int lo, hi;

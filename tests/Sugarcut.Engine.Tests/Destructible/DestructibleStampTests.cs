@@ -110,6 +110,54 @@ public sealed class DestructibleStampTests : IDisposable
     }
 
     [Fact]
+    public void Heals_find_every_texel_a_cut_lowered_and_cuts_over_cleared_cake_mark_nothing()
+    {
+        // Heals visit only marked texels, so every texel below its reference must be marked.
+        var layer = Layer(World, Noise(150, 110, seed: 11));
+        var mask = layer.Mask!;
+        var random = new Random(5);
+        var brushes = new[] { Solid(1, 1), Noise(16, 16, seed: 12), Noise(5, 9, seed: 13) };
+
+        // One row, texels 20..67: its last 16-texel run (52..67) crosses into the second segment.
+        DestructibleStamp.Apply(World, Cut(new Vector2(-0.31f, 0.005f), new Vector2(0.48f, 0.01f), brushes[0]));
+        AssertLoweredTexelsMarked(mask);
+        for (var step = 0; step < 600; step++)
+        {
+            // Thin stamps too, so a row's changed span alone decides what is marked.
+            var size = new Vector2((float)random.NextDouble() * 0.7f + 0.01f, (float)random.NextDouble() * (step % 2 == 0 ? 0.4f : 0.02f) + 0.005f);
+            var centre = new Vector2((float)(random.NextDouble() * 1.6) - 0.8f, (float)(random.NextDouble() * 1.2) - 0.6f);
+            var mode = step % 5 == 4 ? PaintMode.Heal : PaintMode.Cut;
+            DestructibleStamp.Apply(World, Cut(centre, size, brushes[random.Next(brushes.Length)], alpha: (float)random.NextDouble()) with { Mode = mode });
+        }
+
+        AssertLoweredTexelsMarked(mask);
+
+        // A 0.3 square at the centre of 96 texels covers texels 33..62 each way.
+        var cake = Layer(World, Solid(96, 96), layer: 9);
+        var centre3 = Solid(3, 3, alpha: 0);
+        centre3.Pixels[(4 * 4) + 3] = 255;
+        DestructibleStamp.Apply(World, Cut(Vector2.Zero, new Vector2(0.3f, 0.3f), Solid(1, 1), layer: 9));
+        DestructibleStamp.Apply(World, Cut(Vector2.Zero, new Vector2(0.9f, 0.9f), Solid(1, 1, alpha: 0), layer: 9));
+        DestructibleStamp.Apply(World, Cut(Vector2.Zero, new Vector2(0.9f, 0.9f), centre3, layer: 9));
+        Assert.Equal(30 * 30, Marked(cake.Mask!).Count(m => m));
+        Assert.All(Enumerable.Range(33, 30), y => Assert.True(cake.Mask!.MayDiffer(33, y) && cake.Mask.MayDiffer(62, y)));
+
+        DestructibleStamp.Apply(World, Cut(Vector2.Zero, new Vector2(2f, 2f), Solid(1, 1), layer: 9) with { Mode = PaintMode.Heal });
+        Assert.Equal(cake.Mask!.HealingReference, cake.Mask.Alpha);
+        Assert.DoesNotContain(true, Marked(cake.Mask));
+    }
+
+    private static bool[] Marked(AlphaMask mask) => [.. Enumerable.Range(0, mask.Width * mask.Height).Select(i => mask.MayDiffer(i % mask.Width, i / mask.Width))];
+
+    private static void AssertLoweredTexelsMarked(AlphaMask mask)
+    {
+        for (var i = 0; i < mask.Alpha.Length; i++)
+        {
+            Assert.True(mask.Alpha[i] == mask.HealingReference![i] || mask.MayDiffer(i % mask.Width, i / mask.Width), $"texel {i % mask.Width}, {i / mask.Width} was lowered but is not marked");
+        }
+    }
+
+    [Fact]
     public void Incremental_counts_equal_a_full_recount_after_random_stamps_and_heals()
     {
         var random = new Random(1234);

@@ -45,6 +45,25 @@ internal static class LayerFixture
         return new Texture2D(width, height, px, "noise");
     }
 
+    /// <summary>Carved noise inside a clear frame, unevenly wide on each side, like a shape on its picture.</summary>
+    public static Texture2D Framed(int width, int height, Random random)
+    {
+        var t = Carved(width, height, random);
+        int left = random.Next(1, width / 3), right = random.Next(1, width / 3), bottom = random.Next(1, height / 3), top = random.Next(1, height / 3);
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                if (x < left || x >= width - right || y < top || y >= height - bottom)
+                {
+                    t.Pixels[(((y * width) + x) * 4) + 3] = 0;
+                }
+            }
+        }
+
+        return t;
+    }
+
     public static DestructibleSprite Layer(GameWorld world, Texture2D picture, int layer = 8, float ppu = 100f, bool heal = true, Vector3? position = null, Vector2? pivot = null)
     {
         var o = world.CreateObject("Layer" + layer);

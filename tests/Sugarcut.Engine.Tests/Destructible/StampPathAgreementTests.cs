@@ -8,8 +8,9 @@ namespace Sugarcut.Engine.Tests.Destructible;
 
 /// <summary>
 /// The stamps the carving and the revive rely on: long random runs of cuts and heals through the
-/// fast path (shared resampling, byte shuffles, heals limited to the tiles cuts have touched) end
-/// with the same masks and counts as the per-texel rule applied texel by texel.
+/// fast path (shared resampling, byte shuffles, heals limited to the tiles cuts have lowered and to
+/// the brush's non-zero box) end with the same masks and counts as the per-texel rule applied
+/// texel by texel.
 /// </summary>
 [Collection("World")]
 public sealed class StampPathAgreementTests : IDisposable
@@ -31,7 +32,7 @@ public sealed class StampPathAgreementTests : IDisposable
         var stamper = new DestructibleStamp();
         var perTexel = new DestructibleStamp();
         perTexel.ForceGeneralPath = true;
-        var brushes = new[] { LayerFixture.Carved(64, 64, random), LayerFixture.Carved(7, 3, random), LayerFixture.Carved(200, 160, random), Solid() };
+        var brushes = new[] { LayerFixture.Carved(64, 64, random), LayerFixture.Carved(7, 3, random), LayerFixture.Carved(200, 160, random), LayerFixture.Framed(170, 150, random), Solid() };
         var half = fast.WorldSize * scale / 2f;
 
         for (var step = 0; step < 300; step++)
