@@ -21,7 +21,8 @@ internal sealed class CarvingFixture : IDisposable
     private readonly Vector2[] _positions;
     private int _next;
 
-    public CarvingFixture(int size, int positions = 4096)
+    /// <summary>The cake, and 4096 random stamp centres over it, or with <paramref name="stroke"/> a finger's closed stroke round the ring.</summary>
+    public CarvingFixture(int size, bool stroke = false)
     {
         World = _host.World;
         var disc = Disc(size, 0.0f, 0.5f);
@@ -33,13 +34,8 @@ internal sealed class CarvingFixture : IDisposable
         Death = Add("Death", DeathLayer, shape);
         DeathShape = shape;
 
-        var random = new Random(42);
         var radius = size / 100f / 2f;
-        _positions = new Vector2[positions];
-        for (var i = 0; i < positions; i++)
-        {
-            _positions[i] = new Vector2(((float)random.NextDouble() * 2f - 1f) * radius * 0.9f, ((float)random.NextDouble() * 2f - 1f) * radius * 0.9f);
-        }
+        _positions = stroke ? Stroke(radius) : Scatter(radius);
 
         Brush = SolidBrush(64);
     }
@@ -62,7 +58,12 @@ internal sealed class CarvingFixture : IDisposable
 
     public LayerMask BottomMask { get; } = LayerMask.FromLayers(BottomLayer);
 
-    public Vector2 NextPosition() => _positions[_next++ & (_positions.Length - 1)];
+    public Vector2 NextPosition()
+    {
+        var p = _positions[_next];
+        _next = (_next + 1) % _positions.Length;
+        return p;
+    }
 
     public void Dispose() => _host.Dispose();
 
@@ -75,6 +76,38 @@ internal sealed class CarvingFixture : IDisposable
         d.Configure(new Sprite(picture), saveHealingReference: true);
         o.AddComponent(d);
         return d;
+    }
+
+    private static Vector2[] Scatter(float radius)
+    {
+        var random = new Random(42);
+        var positions = new Vector2[4096];
+        for (var i = 0; i < positions.Length; i++)
+        {
+            positions[i] = new Vector2(((float)random.NextDouble() * 2f - 1f) * radius * 0.9f, ((float)random.NextDouble() * 2f - 1f) * radius * 0.9f);
+        }
+
+        return positions;
+    }
+
+    /// <summary>A wavy loop round the middle of the ring, sampled every 0.03 world units: a finger at 1.8 units a second, one sample a frame.</summary>
+    private static Vector2[] Stroke(float radius)
+    {
+        const float Step = 0.03f;
+        var points = new List<Vector2>();
+        var t = 0f;
+        while (t < MathF.Tau)
+        {
+            var r = radius * (0.7f + (0.12f * MathF.Sin(5f * t)));
+            var p = new Vector2(r * MathF.Cos(t), r * MathF.Sin(t));
+            points.Add(p);
+
+            // Advance by one step of arc length (the loop's radius changes slowly against the step).
+            var dr = radius * 0.6f * MathF.Cos(5f * t);
+            t += Step / MathF.Sqrt((r * r) + (dr * dr));
+        }
+
+        return [.. points];
     }
 
     /// <summary>An opaque ring between two radii (fractions of the size), transparent elsewhere.</summary>

@@ -8,7 +8,10 @@ namespace Sugarcut.Bench;
 /// One carving step as the carving controller runs it: the top and the bottom stamp, then the
 /// solid ratios of the warning, death and outer layers. The two baselines recount each judged
 /// layer in full for every ratio query (a plain loop, and a 256-bit vector count).
-/// Stamping cut-away texels costs the same as stamping cake, so the cake need not be restored.
+/// The steps either jump between random centres (every step a cache miss on a large mask) or
+/// follow a finger's stroke round the ring, as play does. The cake is not restored: after the
+/// first laps most texels a step covers are gone already, as under a finger going over a carved
+/// ring again; a texel that falls costs a store and a damage mark more.
 /// </summary>
 [MemoryDiagnoser]
 public class CarvingStepBenchmarks
@@ -23,10 +26,13 @@ public class CarvingStepBenchmarks
     [Params("hand", "needle")]
     public string Tool { get; set; } = "hand";
 
+    [Params("random", "stroke")]
+    public string Path { get; set; } = "random";
+
     [GlobalSetup]
     public void Setup()
     {
-        _cake = new CarvingFixture(MaskSize);
+        _cake = new CarvingFixture(MaskSize, stroke: Path == "stroke");
         (_top, _bottom) = Tool == "hand" ? (new Vector2(0.8f, 0.8f), new Vector2(0.7f, 0.7f)) : (new Vector2(0.15f, 0.15f), new Vector2(0.1f, 0.1f));
     }
 

@@ -27,8 +27,12 @@ public static class Input
     public static bool IsPointerOverInterface(int fingerId)
     {
         var world = GameWorld.Current;
-        foreach (var t in world.Input.Touches)
+
+        // Indexed, not foreach: enumerating the read-only list would box its enumerator every frame.
+        var touches = world.Input.Touches;
+        for (var i = 0; i < touches.Count; i++)
         {
+            var t = touches[i];
             if (t.FingerId == fingerId)
             {
                 return world.PointerHitTest?.IsOverInterface(t.Position) ?? false;

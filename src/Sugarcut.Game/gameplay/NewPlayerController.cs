@@ -106,7 +106,6 @@ public sealed class NewPlayerController : Component
 
     private Texture2D? _cakeDeathShape;
 
-    // The debug line is rebuilt only when a ratio changes, so a finger held still formats nothing.
     private float _debugOuter = float.NaN;
     private float _debugDeath = float.NaN;
     private string _debugLog = string.Empty;
@@ -337,8 +336,16 @@ public sealed class NewPlayerController : Component
         CanvasManager.Instance?.UpdateImageGameBarPercent((1f - outer) / 0.98f);
     }
 
+    // Built only while the line is on screen (a developer's switch), and only when a ratio has
+    // changed: formatting numbers every carving frame would allocate.
     private void ShowDebugLine()
     {
+        var canvas = CanvasManager.Instance;
+        if (canvas == null || !canvas.IsDebugShown)
+        {
+            return;
+        }
+
         var cake = _cakeObject!;
         var outer = cake.DestructSpriteCakeOutSideTop.SolidRatio;
         var death = cake.DestructSpriteCakeDeath.SolidRatio;
@@ -349,7 +356,7 @@ public sealed class NewPlayerController : Component
             _debugLog = FormatDebug(outer, death);
         }
 
-        CanvasManager.Instance?.ShowDebug(_debugLog);
+        canvas.ShowDebug(_debugLog);
     }
 
     private void Feedback()

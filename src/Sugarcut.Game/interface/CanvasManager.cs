@@ -171,6 +171,9 @@ public sealed partial class CanvasManager : Singleton<CanvasManager>
     /// <summary>How much of the outer cake is gone; the image clamps it to 0..1.</summary>
     public void UpdateImageGameBarPercent(float fill) => _imgGameBar.FillAmount = fill;
 
+    /// <summary>Whether the debug line is on screen; while it is not, the carving skips building its text.</summary>
+    public bool IsDebugShown => _txtDebug != null && _txtDebug.IsActiveAndEnabled;
+
     public void ShowDebug(string log)
     {
         if (_txtDebug != null)

@@ -87,8 +87,10 @@ public sealed class GameSceneTests
         Assert.InRange(run.Outer, 0.5f, 0.99f);
         Assert.Equal(1f, run.Cake.DestructSpriteCakeDeath.SolidRatio);
         Assert.Equal((1f - run.Outer) / 0.98f, run.Widget<Image>("Gameplay/ProgressBar/Fill").FillAmount, 6);
-        Assert.StartsWith(run.Outer.ToString("G7", System.Globalization.CultureInfo.InvariantCulture) + " : 1", run.Widget<Text>("Gameplay/Debug").Value);
         Assert.False(run.Shown("Gameplay/Debug"), "the debug line stays off unless a developer turns it on");
+        run.Widget<Text>("Gameplay/Debug").SceneObject.SetActive(true);
+        run.Host.Step();
+        Assert.StartsWith(run.Outer.ToString("G7", System.Globalization.CultureInfo.InvariantCulture) + " : 1", run.Widget<Text>("Gameplay/Debug").Value);
         Assert.True(run.Crumbs.ActiveSelf);
         Assert.True(run.Crumbs.GetComponent<ParticleEmitter>()!.LiveCount > 0);
         Assert.True(run.Effects.IsPlaying && run.Effects.Loop);
