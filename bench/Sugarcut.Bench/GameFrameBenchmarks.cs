@@ -1,19 +1,22 @@
 using System.Numerics;
+using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Sugarcut.Bench.GameScene;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Destructible;
 using Sugarcut.Engine.Rendering;
+using Sugarcut.Game.Gameplay;
 
 namespace Sugarcut.Bench;
 
 /// <summary>
 /// One whole frame of the shipped game scene in the headless host while a finger drags the hand
-/// over the cake's ring: input, the carving step, the HUD, the level's clock, crumbs, animators,
-/// audio, tweens and sequences; only drawing is left out. Each iteration restores the cake and
-/// spirals the hand over the ring for eight seconds of frames, so nearly every frame removes
-/// cake, as a finger carving does; the spiral stays clear of the shape and never clears the
-/// ring, so the level keeps playing. The memory column must read 0 B.
+/// over the cake's ring: input, the carving step, the HUD, the countdown, the guards on patrol and
+/// the watcher, crumbs, animators, audio, tweens and sequences; only drawing is left out. Each
+/// iteration restores the cake and the clock and spirals the hand over the ring for eight seconds
+/// of frames, so nearly every frame removes cake, as a finger carving does; the spiral stays clear
+/// of the shape and never clears the ring, so the level keeps playing. The memory column must
+/// read 0 B.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(Frames)]
@@ -51,10 +54,18 @@ public class GameFrameBenchmarks
                 CarvingFrame();
             }
         }
+
+        if (!_scene.Level.IsPlayGame || _scene.Player.IsDie || _scene.Cake.DestructSpriteCakeOutSideTop.SolidRatio > 0.5f)
+        {
+            throw new InvalidOperationException("The spiral should carve the ring and leave the level playing.");
+        }
     }
 
     [GlobalCleanup]
     public void Cleanup() => _scene.Dispose();
+
+    // The level's clock is wound back between iterations, so the countdown never runs out.
+    private static readonly FieldInfo TimeLeft = typeof(GameManager).GetField("_timePlayGame", BindingFlags.NonPublic | BindingFlags.Instance)!;
 
     /// <summary>
     /// Heals every layer of the cake back to its picture and starts the spiral again; the revive
@@ -63,6 +74,7 @@ public class GameFrameBenchmarks
     [IterationSetup]
     public void RestoreCake()
     {
+        TimeLeft.SetValue(_scene.Level, 90f);
         DestructibleStamp.Apply(_scene.World, new StampRequest(PaintMode.Heal, HeadlessGameScene.CakeCentre, new Vector2(100f, 100f), 0f, _whole, Vector4.One, LayerMask.Everything));
         _scene.Player.ReviveGame();
         _next = 0;

@@ -47,7 +47,7 @@ internal static class FirstReviveCommand
     private static double RunChild()
     {
         var self = Environment.ProcessPath!;
-        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
 
         // Under `dotnet Sugarcut.Bench.dll` the process is the host; the assembly goes first.
         if (Path.GetFileNameWithoutExtension(self) == "dotnet")
@@ -57,12 +57,16 @@ internal static class FirstReviveCommand
 
         start.ArgumentList.Add(ChildName);
         using var child = Process.Start(start)!;
+
+        // The scene's log goes to standard error; read it alongside so neither pipe fills up.
+        var log = child.StandardError.ReadToEndAsync();
         var output = child.StandardOutput.ReadToEnd();
+        log.Wait();
         child.WaitForExit();
         var last = output.Trim().Split('\n')[^1];
         return child.ExitCode == 0
             ? double.Parse(last, CultureInfo.InvariantCulture)
-            : throw new InvalidOperationException($"The child run failed ({child.ExitCode}): {output}");
+            : throw new InvalidOperationException($"The child run failed ({child.ExitCode}): {output}{log.Result}");
     }
 
     private static double TimeFirstRevive()

@@ -3,6 +3,7 @@ using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.Storage;
+using Sugarcut.Engine.UI;
 using Sugarcut.Game;
 using Sugarcut.Game.Gameplay;
 
@@ -10,8 +11,8 @@ namespace Sugarcut.Bench.GameScene;
 
 /// <summary>
 /// The shipped game scene (content/scenes/game.yaml) in the headless host, with the settings in
-/// memory, up to the moment a finger can carve: whatever the level shows before play is passed
-/// the way a player passes it.
+/// memory, up to the moment a finger can carve: the intro is waited out and the start panel
+/// tapped, as a player does.
 /// </summary>
 internal sealed class HeadlessGameScene : IDisposable
 {
@@ -20,14 +21,24 @@ internal sealed class HeadlessGameScene : IDisposable
 
     public HeadlessGameScene()
     {
+        // The analytics stand-ins queue their events in the data folder: a scratch one, not the player's.
+        var scratch = Path.Combine(Path.GetTempPath(), "sugarcut-bench", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(scratch);
+        DataFolder.Override(scratch);
         Prefs.Store = new MemoryStore();
         Host = new HeadlessHost();
         GameSetup.Configure(World);
         World.Scenes.LoadScene(2);
         Host.Step();
         Player = World.AllComponents.OfType<NewPlayerController>().Single(c => c != null);
-        Host.RunUntil(() => !Player.IsLockControl, maxSeconds: 30f, what: "play to start");
+        var start = World.ActiveScene.FindRoot("Canvas")!.Transform.Find("StartPanel/TapPill")!.SceneObject;
+        Host.RunUntil(() => start.ActiveInHierarchy, maxSeconds: 10f, what: "the start panel");
+        var r = start.GetComponent<UIRect>()!.GetScreenRect();
+        Host.Tap(new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)));
+        Host.RunUntil(() => GameManager.Instance!.IsPlayGame, maxSeconds: 2f, what: "play to start");
     }
+
+    public GameManager Level => GameManager.Instance!;
 
     public HeadlessHost Host { get; }
 
@@ -41,5 +52,9 @@ internal sealed class HeadlessGameScene : IDisposable
     public Vector2 OnCake(Vector2 fromCentre) =>
         Camera.MainOf(World)!.WorldToScreenPoint(new Vector3(CakeCentre + fromCentre, NewPlayerController.CakePlaneZ)).ScreenPixel;
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        DataFolder.Override(null);
+    }
 }
