@@ -44,7 +44,7 @@ public sealed class CakeCommandTests
         Assert.Equal(
             [
                 "cakes/circle/completed.png", "cakes/circle/death.png", "cakes/circle/menu.png", "cakes/circle/outside_bottom.png",
-                "cakes/circle/outside_top.png", "cakes/circle/warning.png", "templates/cakes/circle.yaml",
+                "cakes/circle/outside_top.png", "cakes/circle/warning.png", "cakes/tin.png", "templates/cakes/circle.yaml",
             ],
             content.Generated());
     }

@@ -167,7 +167,7 @@ internal sealed class GameSceneRun : IDisposable
     public void CarveToTheWin()
     {
         StrokeRing(2.15f, 0.1f);
-        StrokeRing(1.8f, 0.1f);
+        StrokeRing(1.9f, 0.1f);
         Tap("Gameplay/ToolButton");
         Assert.False(Level.IsUseHand, "the tool button takes the needle");
         foreach (var radius in new[] { 1.44f, 1.405f, 1.39f })

@@ -86,7 +86,7 @@ internal sealed class LevelScript(RaylibWindowHost host, ScriptedTouchSource tou
     }
 
     /// <summary>The careful player's first part: the hand around the outside of the cake.</summary>
-    public IEnumerable<FrameWait> HandRings() => StrokeRing(2.15f, 0.1f, 1f).Concat(StrokeRing(1.8f, 0.1f, 1f));
+    public IEnumerable<FrameWait> HandRings() => StrokeRing(2.15f, 0.1f, 1f).Concat(StrokeRing(1.9f, 0.1f, 1f));
 
     /// <summary>The second part, to the win: the needle close along the shape.</summary>
     public IEnumerable<FrameWait> NeedleRings()

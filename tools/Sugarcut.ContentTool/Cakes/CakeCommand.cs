@@ -7,7 +7,7 @@ namespace Sugarcut.ContentTool.Cakes;
 
 /// <summary>
 /// <c>cakes [--content DIR]</c>: generates every cake of content/catalogue.yaml from its shape mask:
-/// the layer pictures, the menu picture and the cake template. A mistake in the catalogue stops
+/// the layer pictures, the menu picture and the cake template; and the tin ring they all sit in. A mistake in the catalogue stops
 /// everything; a bad mask stops only its own cake. Either way the exit code is 1.
 /// </summary>
 internal static class CakeCommand
@@ -65,6 +65,14 @@ internal static class CakeCommand
         });
 
         long total = 0;
+        if (results.Any(r => r is not null))
+        {
+            // One tin ring for every cake; their templates name it.
+            byte[] tin = PngEncoder.Encode(CakeGenerator.Tin);
+            ContentFiles.Write(Path.Combine(root, CakeTemplate.TinPicture), tin);
+            total += tin.Length;
+        }
+
         for (int i = 0; i < entries.Count; i++)
         {
             if (results[i] is not GeneratedCake cake)

@@ -20,7 +20,7 @@ internal static class BrushTextures
             for (var x = 0; x < Size; x++)
             {
                 var r = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre) / (Size / 2f);
-                var alpha = 1f - Sdf.SmoothStep(0.7f, 1f, r);
+                var alpha = 1f - Sdf.SmoothStep(0.85f, 1f, r);
                 paint.Over(x, y, Vector3.One, alpha);
             }
         }

@@ -1,3 +1,4 @@
+using Sugarcut.ContentTool.Cakes.Generation;
 using Sugarcut.ContentTool.Cakes.Imaging;
 using Sugarcut.ContentTool.Tests.Support;
 
@@ -68,21 +69,42 @@ public sealed class CakeLayersTests(GeneratedCakes cakes) : IClassFixture<Genera
         bool InBand(int t) => warning[(t * 4) + 3] >= Solid;
 
         Assert.Empty(Texels(t => InBand(t) && mask[t] >= 160));
-        Assert.Empty(Texels(t => InBand(t) && toShape[t] > 6f));
-        Assert.Empty(Texels(t => !InBand(t) && mask[t] < 96 && toShape[t] <= 4f));
+        Assert.Empty(Texels(t => InBand(t) && toShape[t] > CakeGeometry.BandWidth + 1f));
+        Assert.Empty(Texels(t => !InBand(t) && mask[t] < 96 && toShape[t] <= CakeGeometry.BandWidth - 2f));
         Assert.Empty(Texels(t => InBand(t) && top[(t * 4) + 3] >= Solid));
     }
 
+    /// <summary>
+    /// The bottom stamp is smaller than the top one and sits lower, so it lags behind: the underside
+    /// stops short of the rim and leaves a ring just outside the band, where nothing would carve it
+    /// once the top is gone, and lies under every solid texel above it everywhere else.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void The_bottom_is_solid_under_the_whole_disc_and_every_solid_texel_above_it(string name)
+    public void The_bottom_lies_under_the_upper_layers_but_leaves_the_rim_and_a_ring_by_the_band(string name)
     {
         byte[] bottom = cakes.Picture(name, "outside_bottom.png").Pixels;
         byte[][] above = [.. Upper.Select(f => cakes.Picture(name, f).Pixels)];
+        float[] toShape = DistanceToShape([.. cakes.MaskAlpha(name).Select(a => a >= Solid)]);
+        float band = CakeGeometry.BandWidth, gap = CakeGeometry.BottomGap, inset = CakeGeometry.BottomInset;
         bool Open(int t) => bottom[(t * 4) + 3] < Solid;
+        bool ByTheBand(int t) => toShape[t] >= band - 1f && toShape[t] <= band + gap + 2f;
 
-        Assert.Empty(Texels(t => Open(t) && FromCentre(t) <= InnerDisc));
-        Assert.Empty(Texels(t => Open(t) && above.Any(layer => layer[(t * 4) + 3] >= Solid)));
+        Assert.Empty(Texels(t => Open(t) && FromCentre(t) <= InnerDisc - inset && !ByTheBand(t)));
+        Assert.Empty(Texels(t => Open(t) && FromCentre(t) <= InnerDisc - inset && !ByTheBand(t) && above.Any(layer => layer[(t * 4) + 3] >= Solid)));
+        Assert.Empty(Texels(t => !Open(t) && FromCentre(t) > CakeGeometry.DiscRadius - inset + 1f));
+        Assert.Empty(Texels(t => !Open(t) && toShape[t] >= band + 2f && toShape[t] <= band + gap - 2f));
+    }
+
+    /// <summary>The tin lies under the rim from where the underside stops, and shows past the candy: a cleared rim shows metal.</summary>
+    [Fact]
+    public void The_tin_covers_the_rim_from_the_underside_s_end_out_past_the_candy()
+    {
+        byte[] tin = cakes.Picture("cakes/tin.png").Pixels, top = cakes.Picture("circle", "outside_top.png").Pixels;
+        bool Tin(int t) => tin[(t * 4) + 3] >= Solid;
+
+        Assert.Empty(Texels(t => !Tin(t) && FromCentre(t) > CakeGeometry.DiscRadius - CakeGeometry.BottomInset && FromCentre(t) < CakeGeometry.DiscRadius + 6f));
+        Assert.NotEmpty(Texels(t => Tin(t) && top[(t * 4) + 3] == 0 && FromCentre(t) > CakeGeometry.DiscRadius + 2f));
     }
 
     /// <summary>Top, band and piece tile the disc: a gap would show the underside as if the candy were already carved there.</summary>
@@ -124,7 +146,8 @@ public sealed class CakeLayersTests(GeneratedCakes cakes) : IClassFixture<Genera
 
     /// <summary>
     /// Centre-to-centre distance from each texel to the nearest texel inside the shape, by brute
-    /// force over the shape's rim; texels more than 8 away from its bounds are left at infinity.
+    /// force over the shape's rim; texels farther from its bounds than the band reaches (and a little)
+    /// are left at infinity.
     /// </summary>
     private static float[] DistanceToShape(bool[] inside)
     {
@@ -143,11 +166,12 @@ public sealed class CakeLayersTests(GeneratedCakes cakes) : IClassFixture<Genera
             }
         }
 
+        const int Reach = (int)(CakeGeometry.BandWidth + CakeGeometry.BottomGap) + 4;
         var distance = new float[Size * Size];
         Array.Fill(distance, float.PositiveInfinity);
-        Parallel.For(Math.Max(minY - 8, 0), Math.Min(maxY + 9, Size), y =>
+        Parallel.For(Math.Max(minY - Reach, 0), Math.Min(maxY + Reach + 1, Size), y =>
         {
-            for (int x = Math.Max(minX - 8, 0); x < Math.Min(maxX + 9, Size); x++)
+            for (int x = Math.Max(minX - Reach, 0); x < Math.Min(maxX + Reach + 1, Size); x++)
             {
                 int t = (y * Size) + x;
                 if (inside[t])

@@ -40,8 +40,10 @@ public sealed class GeneratedCakes : IDisposable
         return [.. Enumerable.Range(0, Size * Size).Select(t => mask.Image.Pixels[(t * 4) + 3])];
     }
 
-    internal RgbaImage Picture(string name, string file) =>
-        PngDecoder.Decode(Files[$"cakes/{name}/{file}"], file).Image;
+    internal RgbaImage Picture(string name, string file) => Picture($"cakes/{name}/{file}");
+
+    /// <summary>A generated picture by its path under the content folder.</summary>
+    internal RgbaImage Picture(string path) => PngDecoder.Decode(Files[path], path).Image;
 
     public void Dispose() => _content.Dispose();
 }

@@ -7,6 +7,9 @@ namespace Sugarcut.ContentTool.Cakes.Generation;
 /// <summary>Builds every file of one cake in memory, so a failing cake leaves nothing half-written.</summary>
 internal static class CakeGenerator
 {
+    /// <summary>The tin ring, painted once for every cake.</summary>
+    public static readonly RgbaImage Tin = CakeTin.Paint();
+
     public static GeneratedCake Generate(string contentRoot, CatalogueEntry entry, bool withPreview)
     {
         string maskPath = Path.Combine(contentRoot, "shapes", entry.Name + ".png");
@@ -20,7 +23,7 @@ internal static class CakeGenerator
         RgbaImage warning = layers.Warning();
         RgbaImage death = layers.Death();
         RgbaImage completed = layers.Completed();
-        RgbaImage menu = MenuPicture.Compose([(bottom, CakeGeometry.BottomShift), (death, 0), (top, 0), (warning, 0)]);
+        RgbaImage menu = MenuPicture.Compose([(Tin, 0), (bottom, CakeGeometry.BottomShift), (death, 0), (top, 0), (warning, 0)]);
 
         string folder = Path.Combine(contentRoot, "cakes", entry.Name);
         (string File, RgbaImage Image)[] pictures =
@@ -43,7 +46,7 @@ internal static class CakeGenerator
 
         files.Add((Path.Combine(contentRoot, entry.TemplatePath), Encoding.UTF8.GetBytes(CakeTemplate.Render(entry.Name))));
         IReadOnlyList<RgbaImage> preview = withPreview
-            ? [menu, CarvedPreview.Compose(distance, top, bottom, warning, death), MenuPicture.Compose([(completed, 0)])]
+            ? [menu, CarvedPreview.Compose(distance, Tin, top, bottom, warning, death), MenuPicture.Compose([(Tin, 0), (completed, 0)])]
             : [];
         return new GeneratedCake(entry, files, checks, preview);
     }

@@ -60,7 +60,11 @@ internal sealed class CakeLayers(CakeSurface surface)
         return image;
     }
 
-    /// <summary>The underside and thickness: darker caramel over the whole disc, porous like the inside of the candy.</summary>
+    /// <summary>
+    /// The underside: darker caramel, porous like the inside of the candy, under the disc up to
+    /// <see cref="CakeGeometry.BottomInset"/> from its edge and but for a ring of
+    /// <see cref="CakeGeometry.BottomGap"/> just outside the band; carved cake shows it as its wall.
+    /// </summary>
     public RgbaImage OutsideBottom()
     {
         var image = new RgbaImage(Size, Size);
@@ -69,7 +73,7 @@ internal sealed class CakeLayers(CakeSurface surface)
             for (int x = 0; x < Size; x++)
             {
                 int i = (y * Size) + x;
-                float d = surface.Disc[i];
+                float d = surface.Disc[i] - CakeGeometry.BottomInset;
                 if (d < -2f)
                 {
                     Put(image, x, y, Palette.CaramelDeep, 0f);
@@ -81,7 +85,9 @@ internal sealed class CakeLayers(CakeSurface surface)
                 float side = Math.Clamp(1f - (d / 9f), 0f, 1f);
                 colour = Vector3.Lerp(colour, Palette.CaramelDeep, side * 0.75f);
                 colour = Vector3.Lerp(colour, Palette.ToffeeDeep, Math.Clamp(1f - (d / 1.5f), 0f, 1f) * 0.6f);
-                Put(image, x, y, colour, Coverage(d));
+                float s = surface.Shape[i];
+                float gap = Coverage(s - Band) * Coverage(Band + CakeGeometry.BottomGap - s);
+                Put(image, x, y, colour, Coverage(d) * (1f - gap));
             }
         }
 

@@ -4,11 +4,12 @@ using System.Text;
 namespace Sugarcut.ContentTool.Cakes.Generation;
 
 /// <summary>
-/// The cake object's template. Drawing order, bottom to top: the underside (shown through carved
-/// cake and as the edge below the rim), the piece, the candy top around it, and the groove band,
-/// which must stay visible over the top because it is the layer that flashes red on a loss.
-/// The completed piece replaces the whole body when the level is won. The layers are children of
-/// the body (so hiding it hides them all), hence the record's paths run through <c>./Body/</c>.
+/// The cake object's template. Drawing order, bottom to top: the tin ring the cake sits in, the
+/// underside (shown through carved cake as its wall), the piece, the candy top around it, and the
+/// groove band, which must stay visible over the top because it is the layer that flashes red on a
+/// loss. The completed piece replaces the whole body when the level is won; the tin stays. The
+/// layers are children of the body (so hiding it hides them all), hence the record's paths run
+/// through <c>./Body/</c>.
 /// </summary>
 internal static class CakeTemplate
 {
@@ -16,6 +17,9 @@ internal static class CakeTemplate
     public const int LayerOutsideBottom = 9;
     public const int LayerWarning = 10;
     public const int LayerDeath = 11;
+
+    /// <summary>The tin ring's picture, shared by every cake.</summary>
+    public const string TinPicture = "cakes/tin.png";
 
     public static string Render(string name)
     {
@@ -33,6 +37,11 @@ internal static class CakeTemplate
         yaml.Append("      CakeBody: ./Body\n");
         yaml.Append("      CakeCompletedBody: ./Completed\n");
         yaml.Append("  children:\n");
+        yaml.Append("    - name: Tin\n");
+        yaml.Append("      components:\n");
+        yaml.Append("        - type: SpriteRenderer\n");
+        yaml.Append("          _sprite: ").Append(TinPicture).Append('\n');
+        yaml.Append("          _sortingOrder: -1\n");
         yaml.Append("    - name: Body\n");
         yaml.Append("      children:\n");
         Layer(yaml, name, "OutsideBottom", LayerOutsideBottom, "outside_bottom.png", 0, $"[0, -{shift}, 0.02]");

@@ -9,7 +9,7 @@ namespace Sugarcut.ContentTool.Cakes.Generation;
 /// </summary>
 internal static class CarvedPreview
 {
-    public static RgbaImage Compose(float[] shape, RgbaImage top, RgbaImage bottom, RgbaImage warning, RgbaImage death)
+    public static RgbaImage Compose(float[] shape, RgbaImage tin, RgbaImage top, RgbaImage bottom, RgbaImage warning, RgbaImage death)
     {
         const int size = CakeGeometry.Size;
         RgbaImage carvedTop = Copy(top), carvedWarning = Copy(warning), carvedBottom = Copy(bottom);
@@ -31,7 +31,7 @@ internal static class CarvedPreview
             }
         }
 
-        return MenuPicture.Compose([(carvedBottom, CakeGeometry.BottomShift), (death, 0), (carvedTop, 0), (carvedWarning, 0)]);
+        return MenuPicture.Compose([(tin, 0), (carvedBottom, CakeGeometry.BottomShift), (death, 0), (carvedTop, 0), (carvedWarning, 0)]);
     }
 
     private static bool Scraped(float[] shape, int x, int y)
