@@ -152,61 +152,73 @@ public sealed partial class DestructibleStamp
         // Column i's centre in world x, row j's in world y (row 0 is the top of the picture).
         var halfW = g.PivotX * g.Width / g.Ppu;
         var halfH = g.PivotY * g.Height / g.Ppu;
-        var i0 = -1;
-        var i1 = -1;
-        EnsureCapacity(ref _columns, g.Width);
-        EnsureCapacity(ref _rows, g.Height);
+        EnsureCapacity(ref _columns, g.Width + 8);
+        EnsureCapacity(ref _rows, g.Height + 8);
         var (lo, hi) = Span(g.M41, g.M11, halfW, g.Ppu, Edge(r.Center.X, r.Size.X, colLo, shape.Width), Edge(r.Center.X, r.Size.X, colHi + 1, shape.Width), g.Width);
-        for (var i = lo; i < hi; i++)
+        var (i0, i1) = MapAxis(new Axis(lo, hi, false, g.Width, g.Ppu, halfW, g.M11, g.M41, r.Center.X, r.Size.X, shape.Width, colLo, colHi), _columns);
+        var (rlo, rhi) = Span(g.M42, g.M22, halfH, g.Ppu, Edge(r.Center.Y, r.Size.Y, rowLo, shape.Height), Edge(r.Center.Y, r.Size.Y, rowHi + 1, shape.Height), g.Height, flipped: true);
+        var (j0, j1) = MapAxis(new Axis(rlo, rhi, true, g.Height, g.Ppu, halfH, g.M22, g.M42, r.Center.Y, r.Size.Y, shape.Height, rowLo, rowHi), _rows);
+        _rect = i0 < 0 || j0 < 0 ? default : new PixelRect(i0, j0, i1 - i0, j1 - j0);
+    }
+
+    /// <summary>
+    /// Maps texels <see cref="Axis.From"/>..<see cref="Axis.To"/> of one axis to shape texels, into
+    /// <paramref name="into"/>: texel k's centre, (k + 0.5) (or, along flipped rows, (count − k) − 0.5)
+    /// over the texels per unit, less the pivot's half, scaled and moved into the world, then into
+    /// the stamp's unit square. Returns the first and one past the last texel whose centre lies in
+    /// the square and samples a kept shape texel (first &lt; 0: none). Eight texels go at a time with
+    /// the same single-precision steps as one, so the lanes give exactly the one-by-one result.
+    /// </summary>
+    private static (int First, int End) MapAxis(in Axis a, int[] into)
+    {
+        var first = -1;
+        var end = -1;
+        var k = a.From;
+        if (Vector256.IsHardwareAccelerated)
         {
-            var lx = ((i + 0.5f) / g.Ppu) - halfW;
-            var wx = (lx * g.M11) + g.M41;
-            var u = ((wx - r.Center.X) / r.Size.X) + 0.5f;
+            var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+            var half = Vector256.Create(0.5f);
+            for (; k + 8 <= a.To; k += 8)
+            {
+                var index = Vector256.Create(k) + lanes;
+                var centre = a.Flipped ? Vector256.ConvertToSingle(Vector256.Create(a.Count) - index) - half : Vector256.ConvertToSingle(index) + half;
+                var local = (centre / Vector256.Create(a.Ppu)) - Vector256.Create(a.Half);
+                var world = (local * Vector256.Create(a.Scale)) + Vector256.Create(a.Offset);
+                var u = ((world - Vector256.Create(a.Centre)) / Vector256.Create(a.Size)) + half;
+                var cell = Vector256.Min(Vector256.ConvertToInt32(u * Vector256.Create((float)a.ShapeCount)), Vector256.Create(a.ShapeCount - 1));
+                var keep = (Vector256.GreaterThanOrEqual(u, Vector256<float>.Zero) & Vector256.LessThan(u, Vector256<float>.One)).AsInt32()
+                    & Vector256.GreaterThanOrEqual(cell, Vector256.Create(a.KeepLo)) & Vector256.LessThanOrEqual(cell, Vector256.Create(a.KeepHi));
+                cell.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(into), (nuint)k);
+                var bits = keep.ExtractMostSignificantBits();
+                if (bits != 0)
+                {
+                    first = first < 0 ? k + BitOperations.TrailingZeroCount(bits) : first;
+                    end = k + 32 - BitOperations.LeadingZeroCount(bits);
+                }
+            }
+        }
+
+        for (; k < a.To; k++)
+        {
+            var centre = a.Flipped ? (a.Count - k) - 0.5f : k + 0.5f;
+            var local = (centre / a.Ppu) - a.Half;
+            var world = (local * a.Scale) + a.Offset;
+            var u = ((world - a.Centre) / a.Size) + 0.5f;
             if (u >= 0f && u < 1f)
             {
-                var column = Math.Min((int)(u * shape.Width), shape.Width - 1);
-                if (column < colLo || column > colHi)
+                var cell = Math.Min((int)(u * a.ShapeCount), a.ShapeCount - 1);
+                if (cell < a.KeepLo || cell > a.KeepHi)
                 {
                     continue;
                 }
 
-                if (i0 < 0)
-                {
-                    i0 = i;
-                }
-
-                i1 = i + 1;
-                _columns[i] = column;
+                first = first < 0 ? k : first;
+                end = k + 1;
+                into[k] = cell;
             }
         }
 
-        var j0 = -1;
-        var j1 = -1;
-        var (rlo, rhi) = Span(g.M42, g.M22, halfH, g.Ppu, Edge(r.Center.Y, r.Size.Y, rowLo, shape.Height), Edge(r.Center.Y, r.Size.Y, rowHi + 1, shape.Height), g.Height, flipped: true);
-        for (var j = rlo; j < rhi; j++)
-        {
-            var ly = ((g.Height - j - 0.5f) / g.Ppu) - halfH;
-            var wy = (ly * g.M22) + g.M42;
-            var v = ((wy - r.Center.Y) / r.Size.Y) + 0.5f;
-            if (v >= 0f && v < 1f)
-            {
-                var row = Math.Min((int)(v * shape.Height), shape.Height - 1);
-                if (row < rowLo || row > rowHi)
-                {
-                    continue;
-                }
-
-                if (j0 < 0)
-                {
-                    j0 = j;
-                }
-
-                j1 = j + 1;
-                _rows[j] = row;
-            }
-        }
-
-        _rect = i0 < 0 || j0 < 0 ? default : new PixelRect(i0, j0, i1 - i0, j1 - j0);
+        return (first, end);
     }
 
     /// <summary>Where shape column (or row) <paramref name="k"/> of <paramref name="count"/> begins, in world units along one axis.</summary>
@@ -414,6 +426,9 @@ public sealed partial class DestructibleStamp
             buffer = new T[Math.Max(size, buffer.Length * 2)];
         }
     }
+
+    /// <summary>One axis of a stamp's placement on a layer, for <see cref="MapAxis"/>.</summary>
+    private readonly record struct Axis(int From, int To, bool Flipped, int Count, float Ppu, float Half, float Scale, float Offset, float Centre, float Size, int ShapeCount, int KeepLo, int KeepHi);
 
     private readonly record struct Geometry(int Width, int Height, float Ppu, Vector2 Pivot, float M11, float M12, float M21, float M22, float M41, float M42)
     {

@@ -43,6 +43,14 @@ public sealed class StampPathAgreementTests : IDisposable
                 ? (half * 2f) + new Vector2((float)random.NextDouble() * 0.2f)
                 : new Vector2((float)random.NextDouble() * 0.6f + 0.02f, (float)random.NextDouble() * 0.6f + 0.02f);
             var centre = big ? Vector2.Zero : new Vector2(((float)random.NextDouble() * 2.4f - 1.2f) * half.X, ((float)random.NextDouble() * 2.4f - 1.2f) * half.Y);
+            if (!big && random.Next(3) == 0)
+            {
+                // Edges on texel centres, where a single rounding step decides a texel's fate.
+                var texel = scale / ppu;
+                size = new Vector2(random.Next(1, 40) * texel, random.Next(1, 40) * texel * 0.8f);
+                centre = new Vector2(((random.Next(-90, 90) + 0.5f) * texel) + (size.X / 2f), ((random.Next(-70, 70) + 0.5f) * texel * 0.8f) + (size.Y / 2f));
+            }
+
             var request = new StampRequest(
                 random.Next(3) == 0 ? PaintMode.Heal : PaintMode.Cut,
                 centre,
