@@ -10,8 +10,8 @@ using Sugarcut.Game.Gameplay;
 namespace Sugarcut.Bench.GameScene;
 
 /// <summary>
-/// The shipped game scene (content/scenes/game.yaml) in the headless host, with the settings in
-/// memory, up to the moment a finger can carve: the intro is waited out and the start panel
+/// The shipped game scene (content/scenes/game.yaml) in the headless host, with the game's own
+/// settings store in a scratch data folder, up to the moment a finger can carve: the intro is waited out and the start panel
 /// tapped, as a player does.
 /// </summary>
 internal sealed class HeadlessGameScene : IDisposable
@@ -19,13 +19,17 @@ internal sealed class HeadlessGameScene : IDisposable
     /// <summary>Where the scene puts the cake's centre, in world units on the plane z = 5.</summary>
     public static readonly Vector2 CakeCentre = new(0f, 3f);
 
+    private readonly string _scratch;
+    private readonly SqliteKeyValueStore _store;
+
     public HeadlessGameScene()
     {
-        // The analytics stand-ins queue their events in the data folder: a scratch one, not the player's.
-        var scratch = Path.Combine(Path.GetTempPath(), "sugarcut-bench", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Directory.CreateDirectory(scratch);
-        DataFolder.Override(scratch);
-        Prefs.Store = new MemoryStore();
+        // The store and the analytics stand-ins' queues live in the data folder: a scratch one, not the player's.
+        _scratch = Path.Combine(Path.GetTempPath(), "sugarcut-bench", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(_scratch);
+        DataFolder.Override(_scratch);
+        _store = new SqliteKeyValueStore(_scratch);
+        Prefs.Store = _store;
         Host = new HeadlessHost();
         GameSetup.Configure(World);
         World.Scenes.LoadScene(2);
@@ -55,6 +59,15 @@ internal sealed class HeadlessGameScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        _store.Dispose();
         DataFolder.Override(null);
+        try
+        {
+            Directory.Delete(_scratch, recursive: true);
+        }
+        catch (IOException)
+        {
+            // What cannot be removed now stays in the system's temporary folder.
+        }
     }
 }
