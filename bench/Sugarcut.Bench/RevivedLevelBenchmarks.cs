@@ -38,8 +38,8 @@ public class RevivedLevelBenchmarks
     {
         _cake = new CarvingFixture(MaskSize);
 
-        // One invocation per iteration would leave the heal path in its first, unoptimised JIT tier;
-        // run it enough times, on real damage, for the runtime to promote it.
+        // The heal's own loops are compiled optimised from the first call; the code around them (the
+        // stamp's set-up and planning) is promoted by the runtime only after enough calls on real damage.
         for (var i = 0; i < 600; i++)
         {
             Cut(new Vector2(ShapeRadius + 0.2f, (i % 7) * 0.1f));

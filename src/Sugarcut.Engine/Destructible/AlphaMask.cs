@@ -164,6 +164,7 @@ public sealed class AlphaMask
     /// Heals the texels <paramref name="x"/>.. of row <paramref name="y"/> by <paramref name="amounts"/>
     /// (one per texel), then narrows the row's marks in the segments it touched.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void HealSpan(int y, int x, ReadOnlySpan<byte> amounts)
     {
         var start = (y * Width) + x;
@@ -281,7 +282,8 @@ public sealed class AlphaMask
     }
 
     // Saturating add as min(a, ~b) + b, then capped by the reference.
-    private static int HealRow(Span<byte> row, ReadOnlySpan<byte> amounts, ReadOnlySpan<byte> reference)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static int HealRow(Span<byte> row, ReadOnlySpan<byte> amounts, ReadOnlySpan<byte> reference)
     {
         var delta = 0;
         var i = 0;

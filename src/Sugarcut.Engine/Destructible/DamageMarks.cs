@@ -72,6 +72,7 @@ internal sealed class DamageMarks
     }
 
     /// <summary>Narrows a marked segment to the texels that still differ from the reference, or clears it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Refresh(int y, int segment, byte[] alpha, byte[] reference)
     {
         if (!IsMarked(y, segment))

@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Sugarcut.Engine.Rendering;
 
 namespace Sugarcut.Engine.Destructible;
 
@@ -7,6 +10,8 @@ namespace Sugarcut.Engine.Destructible;
 /// the brush's non-zero box and works only on the spans the mask's <see cref="DamageMarks"/> hold
 /// where they meet the brush's non-zero columns, row by row. Its cost follows the damage near the
 /// brush, not the brush's area or the mask's size.
+/// <para>A revive heals a few times a level at most, too seldom for the runtime's tiered JIT to
+/// promote it, so its loops are compiled fully optimised from the first call.</para>
 /// </summary>
 public sealed partial class DestructibleStamp
 {
@@ -19,10 +24,45 @@ public sealed partial class DestructibleStamp
     private bool _rising;
 
     /// <summary>
+    /// Readies a heal with <paramref name="shape"/> before the first one is asked for (at a level's
+    /// set-up, say), so the heal itself (a revive, in the frame an advertisement hands back) costs
+    /// only its work. A worker thread, off the frame, compiles the heal's loops (fully optimised from
+    /// their first call) and works out the shape's amounts into a shape record of its own, which it
+    /// then hands to the cache; a heal that comes first simply builds its own.
+    /// </summary>
+    public static void PrepareHeal(Texture2D shape, float colorAlpha = 1f) =>
+        ThreadPool.UnsafeQueueUserWorkItem(
+            static state =>
+            {
+                if (Interlocked.Exchange(ref _healCompiled, 1) == 0)
+                {
+                    foreach (var method in HealMethods)
+                    {
+                        RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                    }
+                }
+
+                StampShape.Prepare(state.Shape, state.Alpha);
+            },
+            (Shape: shape, Alpha: colorAlpha),
+            preferLocal: false);
+
+    private static int _healCompiled;
+
+    private static readonly MethodInfo[] HealMethods =
+    [
+        .. new[] { nameof(HealMarked), nameof(FindSpans), nameof(MapShapeColumns) }.Select(n => typeof(DestructibleStamp).GetMethod(n, BindingFlags.NonPublic | BindingFlags.Instance)!),
+        typeof(AlphaMask).GetMethod(nameof(AlphaMask.HealSpan), BindingFlags.NonPublic | BindingFlags.Instance)!,
+        typeof(AlphaMask).GetMethod(nameof(AlphaMask.HealRow), BindingFlags.NonPublic | BindingFlags.Static)!,
+        typeof(DamageMarks).GetMethod(nameof(DamageMarks.Refresh))!,
+    ];
+
+    /// <summary>
     /// Heals the marked spans that meet the brush's non-zero columns. The spans are found first, from
     /// the marks alone, so each span's cache lines can be asked for a few spans ahead: after a long
     /// pause (an advertisement before a revive) every row is a cache miss and a page walk.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void HealMarked(AlphaMask mask, StampShape shape, byte[] amounts)
     {
         var count = FindSpans(mask.Damage!, shape);
@@ -58,6 +98,7 @@ public sealed partial class DestructibleStamp
     }
 
     /// <summary>Lists into <see cref="_spans"/> the marked texels that sample the brush's non-zero columns, as row spans within one segment each.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int FindSpans(DamageMarks marks, StampShape shape)
     {
         const int W = DamageMarks.SegmentWidth;
@@ -120,6 +161,7 @@ public sealed partial class DestructibleStamp
     /// less than k when they fall. The mask columns that sample shape columns f..l are then read off
     /// in O(1) (<see cref="Sampling"/>).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MapShapeColumns(StampShape shape)
     {
         var lo = shape.MinNonZeroColumn;

@@ -19,6 +19,7 @@ internal sealed class StampShape
     private byte[]? _amounts;
     private float _amountsAlpha = float.NaN;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private StampShape(Texture2D texture)
     {
         Width = texture.Width;
@@ -65,6 +66,7 @@ internal sealed class StampShape
     /// The amount each shape texel stamps for a colour alpha, laid out like <see cref="BottomUp"/>
     /// with <see cref="RowPadding"/> zero bytes after each row; kept for the last colour alpha asked.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] Amounts(ReadOnlySpan<byte> table, float colorAlpha)
     {
         if (_amounts is not null && _amountsAlpha.Equals(colorAlpha))
@@ -107,6 +109,25 @@ internal sealed class StampShape
 
         _amountsAlpha = colorAlpha;
         return _amounts;
+    }
+
+    /// <summary>
+    /// Builds the record of <paramref name="texture"/> with its amounts for <paramref name="colorAlpha"/>
+    /// and puts it in the cache, unless one is there already. Safe on any thread: the record is
+    /// complete before the cache hands it out.
+    /// </summary>
+    public static void Prepare(Texture2D texture, float colorAlpha)
+    {
+        if (Cache.TryGetValue(texture, out var s) && s._version == texture.Version)
+        {
+            return;
+        }
+
+        s = new StampShape(texture);
+        Span<byte> table = stackalloc byte[256];
+        FillAmounts(table, colorAlpha);
+        s.Amounts(table, colorAlpha);
+        Cache.AddOrUpdate(texture, s);
     }
 
     public static StampShape For(Texture2D texture)

@@ -134,6 +134,9 @@ public sealed class NewPlayerController : Component
         _cakeObject = cakeObjectCtrl;
         _cakeDeathTranfom = cakeObjectCtrl.DestructSpriteCakeDeath.Transform;
         _cakeDeathShape = cakeDeathShape;
+
+        // The revive heals with this shape in the frame an advertisement hands back: ready it now.
+        DestructibleStamp.PrepareHeal(cakeDeathShape);
     }
 
     /// <summary>The tool switch: true takes the hand, false the needle.</summary>
