@@ -8,17 +8,17 @@ namespace Sugarcut.Engine.Destructible;
 /// Where a mask may differ from its healing reference: each row is split into segments of
 /// <see cref="SegmentWidth"/> texels, and a marked segment keeps the span of its texels that cuts
 /// have lowered. Every texel outside the marked spans equals its reference, so a heal can skip
-/// them without reading the mask; per row, one bit per segment says which spans exist. A row's bits
-/// and spans lie side by side, so a heal walking down the rows reads the marks in one stream.
+/// them without reading the mask; per row, one bit per segment says which spans exist.
 /// </summary>
 internal sealed class DamageMarks
 {
     /// <summary>Texels per segment: one cache line of mask bytes.</summary>
     public const int SegmentWidth = 64;
 
-    // Per row: WordsPerRow words of bits, then a (first, last) byte pair per segment.
-    private readonly byte[] _data;
-    private readonly int _stride;
+    // The rows' bits side by side, so a heal walking down the rows reads eight rows' bits a cache
+    // line; and per row a (first, last) byte pair per segment, read only where a bit is set.
+    private readonly ulong[] _bits;
+    private readonly byte[] _spans;
     private readonly int _width;
 
     public DamageMarks(int width, int height)
@@ -26,8 +26,8 @@ internal sealed class DamageMarks
         _width = width;
         SegmentsPerRow = (width + SegmentWidth - 1) / SegmentWidth;
         WordsPerRow = (SegmentsPerRow + 63) / 64;
-        _stride = ((WordsPerRow * 8) + (SegmentsPerRow * 2) + 7) & ~7;
-        _data = new byte[_stride * height];
+        _bits = new ulong[WordsPerRow * height];
+        _spans = new byte[SegmentsPerRow * 2 * height];
     }
 
     public int SegmentsPerRow { get; }
@@ -35,13 +35,13 @@ internal sealed class DamageMarks
     public int WordsPerRow { get; }
 
     /// <summary>The marked segments <c>64 × word</c> .. <c>64 × word + 63</c> of row <paramref name="y"/>, one bit each.</summary>
-    public ulong Word(int y, int word) => Unsafe.ReadUnaligned<ulong>(ref _data[(y * _stride) + (word * 8)]);
+    public ulong Word(int y, int word) => _bits[(y * WordsPerRow) + word];
 
     /// <summary>The first texel of a marked segment's span, as a mask column.</summary>
-    public int First(int y, int segment) => (segment * SegmentWidth) + _data[SpanAt(y, segment)];
+    public int First(int y, int segment) => (segment * SegmentWidth) + _spans[SpanAt(y, segment)];
 
     /// <summary>The last texel of a marked segment's span, as a mask column.</summary>
-    public int Last(int y, int segment) => (segment * SegmentWidth) + _data[SpanAt(y, segment) + 1];
+    public int Last(int y, int segment) => (segment * SegmentWidth) + _spans[SpanAt(y, segment) + 1];
 
     public bool Contains(int x, int y)
     {
@@ -60,14 +60,14 @@ internal sealed class DamageMarks
             var at = SpanAt(y, segment);
             if (IsMarked(y, segment))
             {
-                _data[at] = Math.Min(_data[at], lo);
-                _data[at + 1] = Math.Max(_data[at + 1], hi);
+                _spans[at] = Math.Min(_spans[at], lo);
+                _spans[at + 1] = Math.Max(_spans[at + 1], hi);
                 continue;
             }
 
             SetBit(y, segment, true);
-            _data[at] = lo;
-            _data[at + 1] = hi;
+            _spans[at] = lo;
+            _spans[at + 1] = hi;
         }
     }
 
@@ -115,8 +115,8 @@ internal sealed class DamageMarks
         }
 
         var at = SpanAt(y, segment);
-        _data[at] = (byte)(first - (segment * SegmentWidth));
-        _data[at + 1] = (byte)(last - (segment * SegmentWidth));
+        _spans[at] = (byte)(first - (segment * SegmentWidth));
+        _spans[at + 1] = (byte)(last - (segment * SegmentWidth));
     }
 
     /// <summary>Marks every texel of row <paramref name="y"/> that differs from its reference (at build).</summary>
@@ -137,11 +137,11 @@ internal sealed class DamageMarks
 
     private bool IsMarked(int y, int segment) => (Word(y, segment >> 6) & (1UL << segment)) != 0;
 
-    private int SpanAt(int y, int segment) => (y * _stride) + (WordsPerRow * 8) + (segment * 2);
+    private int SpanAt(int y, int segment) => (((y * SegmentsPerRow) + segment) * 2);
 
     private void SetBit(int y, int segment, bool on)
     {
-        ref var word = ref Unsafe.As<byte, ulong>(ref _data[(y * _stride) + ((segment >> 6) * 8)]);
+        ref var word = ref _bits[(y * WordsPerRow) + (segment >> 6)];
         word = on ? word | (1UL << segment) : word & ~(1UL << segment);
     }
 }
