@@ -69,17 +69,6 @@ internal static class Canvas
         Fill(paint, Star, (p, d) => Vector3.Lerp(core, glow, Math.Clamp(Vector2.Distance(p, centre) / (size * 0.5f), 0f, 1f) * 0.7f));
     }
 
-    /// <summary>Light from the top left falling on a rounded surface: −1 (shadow) .. 1 (highlight).</summary>
-    public static float Lit(Vector2 p, float d, Func<Vector2, float> shape, float depth)
-    {
-        var gx = shape(p + new Vector2(1f, 0f)) - shape(p - new Vector2(1f, 0f));
-        var gy = shape(p + new Vector2(0f, 1f)) - shape(p - new Vector2(0f, 1f));
-        var rim = 1f - Math.Clamp(-d / depth, 0f, 1f);
-        var normal = Vector3.Normalize(new Vector3(gx * 0.5f * rim, gy * 0.5f * rim, 1f - (0.8f * rim) + 0.2f));
-        var light = Vector3.Normalize(new Vector3(-0.5f, -0.6f, 0.65f));
-        return (Vector3.Dot(normal, light) - 0.55f) * 2.2f;
-    }
-
     /// <summary>A base colour shaded towards <paramref name="highlight"/> or <paramref name="shadow"/> by a lighting term.</summary>
     public static Vector3 Shade(float light, Vector3 baseColour, Vector3 highlight, Vector3 shadow) =>
         light >= 0f ? Vector3.Lerp(baseColour, highlight, MathF.Min(light, 1f)) : Vector3.Lerp(baseColour, shadow, MathF.Min(-light, 1f));

@@ -108,7 +108,7 @@ internal static class GiftBoxArt
 
     private static Vector3 BodyColour(Vector2 p, float d, float dim)
     {
-        var colour = Canvas.Shade(Canvas.Lit(p, d, BodyShape, 14f) * 0.7f, Box, BoxLight, BoxShadow);
+        var colour = Canvas.Shade(Sdf.Lit(p, d, BodyShape, 14f) * 0.7f, Box, BoxLight, BoxShadow);
         var band = MathF.Abs(p.X - 128f) - 14f;
         if (band < 1f)
         {
@@ -121,11 +121,11 @@ internal static class GiftBoxArt
 
     private static Vector3 LidColour(Vector2 p, float d, float dim)
     {
-        var colour = Canvas.Shade(Canvas.Lit(p, d, LidShape, 10f), BoxLight, Cream, BoxShadow);
+        var colour = Canvas.Shade(Sdf.Lit(p, d, LidShape, 10f), BoxLight, Cream, BoxShadow);
         var band = MathF.Abs(p.X - 128f) - 16f;
         if (band < 1f)
         {
-            colour = Vector3.Lerp(colour, Canvas.Shade(Canvas.Lit(p, d, LidShape, 10f), Ribbon, RibbonLight, RibbonShadow), Sdf.Coverage(band));
+            colour = Vector3.Lerp(colour, Canvas.Shade(Sdf.Lit(p, d, LidShape, 10f), Ribbon, RibbonLight, RibbonShadow), Sdf.Coverage(band));
         }
 
         colour = Vector3.Lerp(colour, BoxShadow, 0.7f * Sdf.Rim(d, 2.5f));
@@ -133,5 +133,5 @@ internal static class GiftBoxArt
     }
 
     private static Vector3 RibbonColour(Vector2 p, float d, Func<Vector2, float> shape) =>
-        Vector3.Lerp(Canvas.Shade(Canvas.Lit(p, d, shape, 8f), Ribbon, RibbonLight, RibbonShadow), RibbonShadow, 0.7f * Sdf.Rim(d, 2f));
+        Vector3.Lerp(Canvas.Shade(Sdf.Lit(p, d, shape, 8f), Ribbon, RibbonLight, RibbonShadow), RibbonShadow, 0.7f * Sdf.Rim(d, 2f));
 }

@@ -38,7 +38,7 @@ internal static class LogoArt
         float Shape(Vector2 p) => Sdf.Circle(p, centre, 236f);
         Canvas.Fill(paint, Shape, (p, d) =>
         {
-            var light = Canvas.Lit(p, d, Shape, 30f);
+            var light = Sdf.Lit(p, d, Shape, 30f);
             var colour = Canvas.Shade(light * 0.8f, Gold, GoldLight, GoldShadow);
             colour *= 1f + (0.03f * Noise.Fractal(p.X, p.Y, 26f, 3, seed));
 

@@ -36,7 +36,7 @@ internal static class TileArt
         {
             // A raised rim and a shallow well: lit on the rim's top left, shaded inside it.
             var rim = Math.Clamp((-d - 6f) / 12f, 0f, 1f);
-            var colour = Canvas.Shade(Canvas.Lit(p, d, Shape, 16f) * 0.6f, Plate, Cream, PlateShadow);
+            var colour = Canvas.Shade(Sdf.Lit(p, d, Shape, 16f) * 0.6f, Plate, Cream, PlateShadow);
             var well = Sdf.Circle(p, Centre, 96f);
             if (well < 2f)
             {
@@ -55,7 +55,7 @@ internal static class TileArt
         float Ring(Vector2 p) => MathF.Abs(Vector2.Distance(p, Centre) - 110f) - 12f;
         Canvas.Fill(paint, Ring, (p, d) =>
         {
-            var colour = Canvas.Shade(Canvas.Lit(p, d, Ring, 8f) * 0.7f, Vip, VipLight, VipShadow);
+            var colour = Canvas.Shade(Sdf.Lit(p, d, Ring, 8f) * 0.7f, Vip, VipLight, VipShadow);
             return Vector3.Lerp(colour, Reward, Sdf.Rim(d, 3f));
         });
 
@@ -69,7 +69,7 @@ internal static class TileArt
             return Sdf.SmoothUnion(band, MathF.Min(left, MathF.Min(mid, right)), 4f);
         }
 
-        Canvas.Fill(paint, Crown, (p, d) => Vector3.Lerp(Canvas.Shade(Canvas.Lit(p, d, Crown, 5f), Reward, Cream, RewardShadow), RewardShadow, Sdf.Rim(d, 1.5f)));
+        Canvas.Fill(paint, Crown, (p, d) => Vector3.Lerp(Canvas.Shade(Sdf.Lit(p, d, Crown, 5f), Reward, Cream, RewardShadow), RewardShadow, Sdf.Rim(d, 1.5f)));
         return paint;
     }
 
@@ -97,7 +97,7 @@ internal static class TileArt
             Sdf.Taper(p, Centre + new Vector2(0f, -4f), Centre + new Vector2(0f, 38f), 9f, 15f),
             3f);
         Canvas.Soft(paint, Keyhole, Night, 0.3f, 10f);
-        Canvas.Fill(paint, Keyhole, (p, d) => Vector3.Lerp(Canvas.Shade(Canvas.Lit(p, d, Keyhole, 6f), Reward, Cream, RewardShadow), Toffee, Sdf.Rim(d, 2f)));
+        Canvas.Fill(paint, Keyhole, (p, d) => Vector3.Lerp(Canvas.Shade(Sdf.Lit(p, d, Keyhole, 6f), Reward, Cream, RewardShadow), Toffee, Sdf.Rim(d, 2f)));
         return paint;
     }
 
@@ -114,15 +114,15 @@ internal static class TileArt
 
         float Body(Vector2 p) => Sdf.RoundedBox(p, new Vector2(56f, 78f), new Vector2(36f, 28f), 10f);
         Canvas.Soft(paint, p => Sdf.RoundedBox(p, new Vector2(58f, 82f), new Vector2(38f, 30f), 12f), Night, 0.4f, 8f);
-        Canvas.Fill(paint, Shackle, (p, d) => Canvas.Shade(Canvas.Lit(p, d, Shackle, 5f), Paint.Hex(0xB8C2CF), Cream, Paint.Hex(0x6C7889)));
-        Canvas.Fill(paint, Body, (p, d) => Vector3.Lerp(Canvas.Shade(Canvas.Lit(p, d, Body, 10f), Reward, Cream, RewardShadow), Toffee, Sdf.Rim(d, 2.5f)));
+        Canvas.Fill(paint, Shackle, (p, d) => Canvas.Shade(Sdf.Lit(p, d, Shackle, 5f), Paint.Hex(0xB8C2CF), Cream, Paint.Hex(0x6C7889)));
+        Canvas.Fill(paint, Body, (p, d) => Vector3.Lerp(Canvas.Shade(Sdf.Lit(p, d, Body, 10f), Reward, Cream, RewardShadow), Toffee, Sdf.Rim(d, 2.5f)));
         float Hole(Vector2 p) => Sdf.SmoothUnion(Sdf.Circle(p, new Vector2(56f, 74f), 6f), Sdf.Capsule(p, new Vector2(56f, 74f), new Vector2(56f, 88f), 3f), 2f);
         Canvas.Fill(paint, Hole, Toffee);
 
         // The badge: a teal disc with a cream play triangle.
         var badge = new Vector2(96f, 98f);
         Canvas.Fill(paint, p => Sdf.Circle(p, badge, 25f), Cream);
-        Canvas.Fill(paint, p => Sdf.Circle(p, badge, 21f), (p, d) => Canvas.Shade(Canvas.Lit(p, d, q => Sdf.Circle(q, badge, 21f), 8f) * 0.5f, Teal, Paint.Hex(0x4CC3B5), Paint.Hex(0x11665D)));
+        Canvas.Fill(paint, p => Sdf.Circle(p, badge, 21f), (p, d) => Canvas.Shade(Sdf.Lit(p, d, q => Sdf.Circle(q, badge, 21f), 8f) * 0.5f, Teal, Paint.Hex(0x4CC3B5), Paint.Hex(0x11665D)));
         float Play(Vector2 p)
         {
             var q = p - badge - new Vector2(2f, 0f);

@@ -55,4 +55,17 @@ internal static class Sdf
         var t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
         return t * t * (3f - (2f * t));
     }
+
+    // Light from the top left, a little in front: every prop and menu picture is lit alike.
+    private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.5f, -0.6f, 0.65f));
+
+    /// <summary>A lighting term −1 (shadow) .. 1 (highlight) from the shape's distance field, read as a rounded surface <paramref name="depth"/> texels high.</summary>
+    public static float Lit(Vector2 p, float d, Func<Vector2, float> shape, float depth)
+    {
+        var gx = shape(p + new Vector2(1f, 0f)) - shape(p - new Vector2(1f, 0f));
+        var gy = shape(p + new Vector2(0f, 1f)) - shape(p - new Vector2(0f, 1f));
+        var rim = 1f - Math.Clamp(-d / depth, 0f, 1f);
+        var normal = Vector3.Normalize(new Vector3(gx * 0.5f * rim, gy * 0.5f * rim, 1f - (0.8f * rim) + 0.2f));
+        return (Vector3.Dot(normal, Light) - 0.55f) * 2.2f;
+    }
 }

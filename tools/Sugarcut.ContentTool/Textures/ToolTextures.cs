@@ -31,9 +31,6 @@ internal static class ToolTextures
     private static readonly Vector3 Night = Paint.Hex(0x14213D);
     private static readonly Vector3 Thread = Paint.Hex(0xE63946);
 
-    // Light from the top left, a little in front.
-    private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.5f, -0.6f, 0.65f));
-
     public static Paint Hand()
     {
         var paint = new Paint(HandWidth, HandHeight);
@@ -45,7 +42,7 @@ internal static class ToolTextures
                 var d = HandShape(p);
                 if (d < 1.5f)
                 {
-                    var shade = Lit(p, d, HandShape, 20f);
+                    var shade = Sdf.Lit(p, d, HandShape, 20f);
                     var colour = shade >= 0f ? Vector3.Lerp(Skin, SkinHighlight, MathF.Min(shade, 1f)) : Vector3.Lerp(Skin, SkinShadow, MathF.Min(-shade, 1f));
 
                     // The curled fingers and the thumb show their own edges inside the hand.
@@ -83,7 +80,7 @@ internal static class ToolTextures
                 var sleeve = Sdf.RoundedBox(p, new Vector2(166f, 302f), new Vector2(62f, 30f), 14f);
                 if (sleeve < 1.5f)
                 {
-                    var shade = Lit(p, sleeve, q => Sdf.RoundedBox(q, new Vector2(166f, 302f), new Vector2(62f, 30f), 14f), 14f);
+                    var shade = Sdf.Lit(p, sleeve, q => Sdf.RoundedBox(q, new Vector2(166f, 302f), new Vector2(62f, 30f), 14f), 14f);
                     var colour = shade >= 0f ? Vector3.Lerp(Sleeve, Vector3.One, MathF.Min(shade * 0.35f, 1f)) : Vector3.Lerp(Sleeve, SleeveShadow, MathF.Min(-shade, 1f));
                     if (y < 284 && y > 278)
                     {
@@ -158,15 +155,5 @@ internal static class ToolTextures
         shaft = MathF.Min(shaft, Sdf.Capsule(p, new Vector2(20f, 60f), new Vector2(20f, 232f), 3.8f));
         var eye = Sdf.Ellipse(p, new Vector2(20f, 220f), new Vector2(1.6f, 8f));
         return MathF.Max(shaft, -eye);
-    }
-
-    /// <summary>A lighting term −1..1 from the shape's distance field, read as a rounded surface <paramref name="depth"/> texels high.</summary>
-    private static float Lit(Vector2 p, float d, Func<Vector2, float> shape, float depth)
-    {
-        var gx = shape(p + new Vector2(1f, 0f)) - shape(p - new Vector2(1f, 0f));
-        var gy = shape(p + new Vector2(0f, 1f)) - shape(p - new Vector2(0f, 1f));
-        var rim = 1f - Math.Clamp(-d / depth, 0f, 1f);
-        var normal = Vector3.Normalize(new Vector3(gx * 0.5f * rim, gy * 0.5f * rim, 1f - (0.8f * rim) + 0.2f));
-        return (Vector3.Dot(normal, Light) - 0.55f) * 2.2f;
     }
 }
