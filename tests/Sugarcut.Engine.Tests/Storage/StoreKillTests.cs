@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Sugarcut.Engine.Storage;
+using Sugarcut.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Storage;
 
@@ -22,7 +23,7 @@ public sealed class StoreKillTests
         var workers = Math.Clamp(Environment.ProcessorCount, 1, 8);
         var failures = new ConcurrentQueue<string>();
         var roundsWithWrites = 0;
-        var child = ChildDll();
+        var child = SiblingBuild.Dll("Sugarcut.Engine.Tests", "Sugarcut.StoreKillChild", "Sugarcut.StoreKillChild.dll");
 
         Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, worker =>
         {
@@ -67,7 +68,7 @@ public sealed class StoreKillTests
 
     private static ChildRun RunAndKill(string childDll, string file, int round, Random random)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(SiblingBuild.DotnetHost())
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -205,40 +206,6 @@ public sealed class StoreKillTests
 
         var damaged = folder.Names().Where(n => n.Contains(".damaged-", StringComparison.Ordinal)).ToArray();
         return damaged.Length == 0 ? null : $"the store was moved aside: {string.Join(", ", damaged)}";
-    }
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        var self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
-    }
-
-    /// <summary>The writer is built beside this project with the same configuration and framework folders.</summary>
-    private static string ChildDll()
-    {
-        var output = AppContext.BaseDirectory;
-        for (var dir = new DirectoryInfo(output); dir?.Parent is { } parent; dir = parent)
-        {
-            if (dir.Name != "Sugarcut.Engine.Tests")
-            {
-                continue;
-            }
-
-            var relative = Path.GetRelativePath(dir.FullName, output);
-            var candidate = Path.Combine(parent.FullName, "Sugarcut.StoreKillChild", relative, "Sugarcut.StoreKillChild.dll");
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new FileNotFoundException($"Sugarcut.StoreKillChild.dll was not found next to {output}; build tests/Sugarcut.StoreKillChild.");
     }
 
     private readonly record struct Written(int Int, string? Text, bool MayBeNext);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Sugarcut.Engine.Storage;
 using Sugarcut.Game.DevTools;
+using Sugarcut.Tests.Support;
 
 namespace Sugarcut.Game.Tests.DevTools;
 
@@ -63,8 +64,8 @@ public sealed class CommandLineTests : IDisposable
 
     private static (int Code, string Output, string Errors) Run(params string[] args)
     {
-        var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(GameDll());
+        var start = new ProcessStartInfo(SiblingBuild.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(SiblingBuild.Dll("Sugarcut.Game.Tests", "../src/Sugarcut", "Sugarcut.dll"));
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
@@ -75,39 +76,5 @@ public sealed class CommandLineTests : IDisposable
         var errors = process.StandardError.ReadToEndAsync();
         Assert.True(process.WaitForExit(120_000), "the game did not end within two minutes");
         return (process.ExitCode, output.Result, errors.Result);
-    }
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        var self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
-    }
-
-    /// <summary>The game is built under src/ with the same configuration and framework folders as this project.</summary>
-    private static string GameDll()
-    {
-        var output = AppContext.BaseDirectory;
-        for (var dir = new DirectoryInfo(output); dir?.Parent is { } parent; dir = parent)
-        {
-            if (dir.Name != "Sugarcut.Game.Tests")
-            {
-                continue;
-            }
-
-            var relative = Path.GetRelativePath(dir.FullName, output);
-            var candidate = Path.Combine(parent.FullName, "..", "src", "Sugarcut", relative, "Sugarcut.dll");
-            if (File.Exists(candidate))
-            {
-                return Path.GetFullPath(candidate);
-            }
-        }
-
-        throw new FileNotFoundException($"Sugarcut.dll was not found for {output}; build src/Sugarcut.");
     }
 }
