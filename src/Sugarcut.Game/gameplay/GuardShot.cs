@@ -42,9 +42,6 @@ public sealed class GuardShot : Component
     private bool _sawRun;
     private float _untilShot = -1f;
 
-    /// <summary>Whether the shot has been fired since the last aim.</summary>
-    public bool Fired { get; private set; }
-
     /// <summary>The ending timeline's signal: the first guard takes aim and fires once he has arrived.</summary>
     public void TakeAim()
     {
@@ -56,7 +53,6 @@ public sealed class GuardShot : Component
         _aiming = true;
         _sawRun = false;
         _untilShot = -1f;
-        Fired = false;
     }
 
     protected override void Update()
@@ -89,7 +85,6 @@ public sealed class GuardShot : Component
         if (_untilShot <= 0f)
         {
             _aiming = false;
-            Fired = true;
             _enemyCtrl.GunAttack();
             AudioManager.Instance?.PlayGunShotSound();
         }
