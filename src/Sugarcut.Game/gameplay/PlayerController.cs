@@ -55,9 +55,6 @@ public sealed class PlayerController : Component
     /// <summary>The triangle indices the last frame collected, in the order they were met.</summary>
     internal IReadOnlyList<int> CollectedTriangles => _listIndex;
 
-    /// <summary>The rays the last frame swept: the central ray, then ring after ring.</summary>
-    internal IReadOnlyList<Ray> Rays => _rays;
-
     protected override void Awake()
     {
         // A radius of 0 would make the ring count infinite; refuse the values instead of hanging.
