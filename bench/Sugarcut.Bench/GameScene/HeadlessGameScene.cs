@@ -37,8 +37,7 @@ internal sealed class HeadlessGameScene : IDisposable
         Player = World.AllComponents.OfType<NewPlayerController>().Single(c => c != null);
         var start = World.ActiveScene.FindRoot("Canvas")!.Transform.Find("StartPanel/TapPill")!.SceneObject;
         Host.RunUntil(() => start.ActiveInHierarchy, maxSeconds: 10f, what: "the start panel");
-        var r = start.GetComponent<UIRect>()!.GetScreenRect();
-        Host.Tap(new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)));
+        Host.Tap(start.GetComponent<UIRect>()!.GetScreenRect().Center);
         Host.RunUntil(() => GameManager.Instance!.IsPlayGame, maxSeconds: 2f, what: "play to start");
     }
 

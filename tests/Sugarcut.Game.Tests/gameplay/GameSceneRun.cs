@@ -100,11 +100,7 @@ internal sealed class GameSceneRun : IDisposable
     public bool Shown(string path) => Ui(path).ActiveInHierarchy;
 
     /// <summary>The centre of an interface element on the screen.</summary>
-    public Vector2 CentreOf(string path)
-    {
-        var r = Widget<UIRect>(path).GetScreenRect();
-        return new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
-    }
+    public Vector2 CentreOf(string path) => Widget<UIRect>(path).GetScreenRect().Center;
 
     /// <summary>Taps the middle of an interface element.</summary>
     public void Tap(string path) => Host.Tap(CentreOf(path));
@@ -208,8 +204,7 @@ internal sealed class GameSceneRun : IDisposable
         var ad = AdMediationSdk.ShowingAd!;
         Host.RunUntil(granted, ad.CountdownSeconds + 2f, "the reward");
         Host.RunUntil(() => ad.IsCloseButtonShown, 2f, "the advertisement's close button");
-        var r = ad.CloseButton.GetScreenRect();
-        Host.Tap(new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)));
+        Host.Tap(ad.CloseButton.GetScreenRect().Center);
         Host.RunUntil(() => AdMediationSdk.ShowingAd is null, 2f, "the advertisement to close");
     }
 

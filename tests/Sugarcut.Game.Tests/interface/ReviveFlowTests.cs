@@ -126,8 +126,7 @@ public sealed class ReviveFlowTests
         // The advertisement the service loaded at start is used up; the next one is still loading.
         AdMediationSdk.ShowRewardedAd("rewarded-main-01", "warm-up");
         run.Host.RunUntil(() => AdMediationSdk.ShowingAd?.IsCloseButtonShown == true, 8f, "the warm-up advertisement");
-        var warmUp = AdMediationSdk.ShowingAd!.CloseButton.GetScreenRect();
-        run.Host.Tap(new System.Numerics.Vector2(warmUp.X + (warmUp.Width / 2f), warmUp.Y + (warmUp.Height / 2f)));
+        run.Host.Tap(AdMediationSdk.ShowingAd!.CloseButton.GetScreenRect().Center);
         Assert.False(AdMediationSdk.IsRewardedAdReady("rewarded-main-01"));
 
         var button = run.CentreOf("RevivePanel/Card/ReviveOffer/Button");

@@ -32,11 +32,7 @@ internal sealed class LevelScript(RaylibWindowHost host, ScriptedTouchSource tou
 
     public Vector2 ScreenOf(Vector2 world) => Camera.MainOf(World)!.WorldToScreenPoint(new Vector3(world, 5f)).ScreenPixel;
 
-    public Vector2 CentreOf(string path)
-    {
-        var r = Ui(path).GetComponent<UIRect>()!.GetScreenRect();
-        return new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
-    }
+    public Vector2 CentreOf(string path) => Ui(path).GetComponent<UIRect>()!.GetScreenRect().Center;
 
     public IEnumerable<FrameWait> Tap(string path)
     {
@@ -133,8 +129,7 @@ internal sealed class LevelScript(RaylibWindowHost host, ScriptedTouchSource tou
         yield return FrameWait.Until(() => AdMediationSdk.ShowingAd is not null, "the advertisement", 120);
         var ad = AdMediationSdk.ShowingAd!;
         yield return FrameWait.Until(() => ad.IsCloseButtonShown, "the advertisement's close button", 400);
-        var r = ad.CloseButton.GetScreenRect();
-        touches.Press(new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)));
+        touches.Press(ad.CloseButton.GetScreenRect().Center);
         yield return FrameWait.Frames(2);
         touches.Release();
         yield return FrameWait.Until(() => AdMediationSdk.ShowingAd is null, "the advertisement to close", 120);
