@@ -45,6 +45,7 @@ public sealed class DragHint : Component
 
     private UIRect? _rect;
     private CanvasGroup? _group;
+    private Canvas? _canvas;
     private float _time;
 
     /// <summary>Where the finger is now, in canvas space, and how visible (for tests).</summary>
@@ -57,6 +58,9 @@ public sealed class DragHint : Component
         _rect = GetComponent<UIRect>();
         _group = GetComponent<CanvasGroup>();
     }
+
+    // The hint never changes canvas, so its root canvas is looked up once rather than every frame.
+    protected override void Start() => _canvas = _rect is null ? null : CanvasOf(_rect);
 
     protected override void Update()
     {
@@ -75,7 +79,7 @@ public sealed class DragHint : Component
         var angle = (_arc.X + ((_arc.Y - _arc.X) * along)) * Deg2Rad;
         var centre = _around.Position;
         var world = new Vector3(centre.X + (_radius * MathF.Cos(angle)), centre.Y + (_radius * MathF.Sin(angle)), centre.Z);
-        if (Camera.MainOf(SceneObject.World) is { } camera && _rect is not null && CanvasOf(_rect) is { } canvas)
+        if (Camera.MainOf(SceneObject.World) is { } camera && _rect is not null && _canvas is { } canvas)
         {
             var screen = camera.WorldToScreenPoint(world).ScreenPixel;
             CanvasPoint = canvas.ScreenToCanvas(screen, SceneObject.World.ScreenSize);
