@@ -10,11 +10,19 @@ internal static class Gestures
     /// <summary>Saves the next drawn frame as artifacts/window/<paramref name="name"/>.png and notes its path in <paramref name="shots"/>.</summary>
     public static FrameWait Shot(RaylibWindowHost host, string name, Dictionary<string, string> shots)
     {
-        var path = Path.Combine(RepositoryPaths.WindowArtifacts, name + ".png");
-        File.Delete(path);
+        var saved = Capture(host, name, out var path);
         shots[name] = path;
-        host.CaptureScreenshot(path);
-        return FrameWait.Until(() => !host.ScreenshotPending && File.Exists(path), $"screenshot {path}");
+        return saved;
+    }
+
+    /// <summary>Saves the next drawn frame as artifacts/window/<paramref name="name"/>.png (<paramref name="path"/>); the wait ends once the file is written.</summary>
+    public static FrameWait Capture(RaylibWindowHost host, string name, out string path)
+    {
+        var file = Path.Combine(RepositoryPaths.WindowArtifacts, name + ".png");
+        File.Delete(file);
+        host.CaptureScreenshot(file);
+        path = file;
+        return FrameWait.Until(() => !host.ScreenshotPending && File.Exists(file), $"screenshot {file}");
     }
 
     /// <summary>Holds a finger down for three frames, then lifts it.</summary>

@@ -139,10 +139,8 @@ internal sealed class LevelScript(RaylibWindowHost host, ScriptedTouchSource tou
     public IEnumerable<FrameWait> Screenshot(string name, int settleFrames = 20)
     {
         yield return FrameWait.Frames(settleFrames);
-        var path = Path.Combine(RepositoryPaths.WindowArtifacts, name + ".png");
-        File.Delete(path);
-        host.CaptureScreenshot(path);
-        yield return FrameWait.Until(() => !host.ScreenshotPending && File.Exists(path), $"screenshot {path}");
+        var saved = Gestures.Capture(host, name, out var path);
+        yield return saved;
         LastShot = path;
     }
 
