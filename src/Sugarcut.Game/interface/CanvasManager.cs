@@ -144,9 +144,6 @@ public sealed partial class CanvasManager : Singleton<CanvasManager>
     private bool _reviveOffered;
     private bool _isLeaving;
 
-    // The whole seconds on show, so a rewrite with the same value builds no text.
-    private long _shownSeconds = long.MinValue;
-
     /// <summary>The settings drawer is open.</summary>
     public bool IsSettingOpen => _settingParent;
 
@@ -192,15 +189,7 @@ public sealed partial class CanvasManager : Singleton<CanvasManager>
     }
 
     /// <summary>Writes the time left as minutes and seconds.</summary>
-    public void UpdateTimeGamePlay(float time)
-    {
-        var total = TimeText.TotalSeconds(time);
-        if (total != _shownSeconds)
-        {
-            _shownSeconds = total;
-            _txtGameplayTime.Value = TimeText.Format(total);
-        }
-    }
+    public void UpdateTimeGamePlay(float time) => _txtGameplayTime.Value = TimeText.Format(time);
 
     /// <summary>Flashes the time text and leaves it red: 15 fading flashes over 1.5 s.</summary>
     public void TimeTextureFlash() => _txtGameplayTime.TweenColor(Red, 1.5f).SetEase(Ease.Flash, 15f, 1f);
