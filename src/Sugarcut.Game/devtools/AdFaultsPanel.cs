@@ -70,18 +70,8 @@ public sealed class AdFaultsPanel : Component
     public void BtnLatencyMore_Click() => AdSimulatorSettings.Latency = TimeSpan.FromSeconds(Step(LatencySteps, AdSimulatorSettings.Latency.TotalSeconds, +1));
 
     /// <summary>The next load error for the selected format: none, then each code in turn.</summary>
-    public void BtnLoadError_Click()
-    {
-        var next = Next(LoadErrors, LoadErrorOfSelection());
-        if (SelectedFormat is { } f)
-        {
-            AdSimulatorSettings.SetLoadError(f, next);
-        }
-        else
-        {
-            AdSimulatorSettings.InjectedLoadError = next;
-        }
-    }
+    public void BtnLoadError_Click() =>
+        AdSimulatorSettings.SetLoadError(SelectedFormat, Next(LoadErrors, AdSimulatorSettings.LoadErrorOf(SelectedFormat)));
 
     /// <summary>The next show error for the selected format; a banner is never shown by request, so it has none.</summary>
     public void BtnShowError_Click()
@@ -91,15 +81,7 @@ public sealed class AdFaultsPanel : Component
             return;
         }
 
-        var next = Next(ShowErrors, ShowErrorOfSelection());
-        if (SelectedFormat is { } f)
-        {
-            AdSimulatorSettings.SetShowError(f, next);
-        }
-        else
-        {
-            AdSimulatorSettings.InjectedShowError = next;
-        }
+        AdSimulatorSettings.SetShowError(SelectedFormat, Next(ShowErrors, AdSimulatorSettings.ShowErrorOf(SelectedFormat)));
     }
 
     /// <summary>One more coming load of the selected format fails.</summary>
@@ -122,8 +104,8 @@ public sealed class AdFaultsPanel : Component
         _txtFormat.Value = FormatName(SelectedFormat);
         _txtFillRate.Value = Percent(AdSimulatorSettings.FillRate);
         _txtLatency.Value = Seconds(AdSimulatorSettings.Latency.TotalSeconds);
-        _txtLoadError.Value = CodeName(LoadErrorOfSelection());
-        _txtShowError.Value = SelectedFormat == AdSimulatorFormat.Banner ? "-" : CodeName(ShowErrorOfSelection());
+        _txtLoadError.Value = CodeName(AdSimulatorSettings.LoadErrorOf(SelectedFormat));
+        _txtShowError.Value = SelectedFormat == AdSimulatorFormat.Banner ? "-" : CodeName(AdSimulatorSettings.ShowErrorOf(SelectedFormat));
         _txtFailNext.Value = AdSimulatorSettings.PendingFailures(SelectedFormat).ToString(CultureInfo.InvariantCulture);
         _txtSummary.Value = Summary();
     }
@@ -205,8 +187,4 @@ public sealed class AdFaultsPanel : Component
         var i = Array.IndexOf(cycle, current);
         return cycle[(i + 1) % cycle.Length];
     }
-
-    private AdErrorCode? LoadErrorOfSelection() => SelectedFormat is { } f ? AdSimulatorSettings.LoadErrorOf(f) : AdSimulatorSettings.InjectedLoadError;
-
-    private AdErrorCode? ShowErrorOfSelection() => SelectedFormat is { } f ? AdSimulatorSettings.ShowErrorOf(f) : AdSimulatorSettings.InjectedShowError;
 }

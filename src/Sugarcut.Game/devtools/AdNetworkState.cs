@@ -23,12 +23,12 @@ public sealed record AdNetworkState(
         var queued = new Dictionary<string, IReadOnlyList<AdErrorCode>>();
         foreach (var (name, format) in Scopes())
         {
-            if ((format is { } f ? AdSimulatorSettings.LoadErrorOf(f) : AdSimulatorSettings.InjectedLoadError) is { } l)
+            if (AdSimulatorSettings.LoadErrorOf(format) is { } l)
             {
                 load[name] = l;
             }
 
-            if ((format is { } g ? AdSimulatorSettings.ShowErrorOf(g) : AdSimulatorSettings.InjectedShowError) is { } s)
+            if (AdSimulatorSettings.ShowErrorOf(format) is { } s)
             {
                 show[name] = s;
             }
@@ -51,18 +51,8 @@ public sealed record AdNetworkState(
         AdSimulatorSettings.Seed = Seed;
         foreach (var (name, format) in Scopes())
         {
-            var load = LoadErrors.TryGetValue(name, out var l) ? l : (AdErrorCode?)null;
-            var show = ShowErrors.TryGetValue(name, out var s) ? s : (AdErrorCode?)null;
-            if (format is { } f)
-            {
-                AdSimulatorSettings.SetLoadError(f, load);
-                AdSimulatorSettings.SetShowError(f, show);
-            }
-            else
-            {
-                AdSimulatorSettings.InjectedLoadError = load;
-                AdSimulatorSettings.InjectedShowError = show;
-            }
+            AdSimulatorSettings.SetLoadError(format, LoadErrors.TryGetValue(name, out var l) ? l : null);
+            AdSimulatorSettings.SetShowError(format, ShowErrors.TryGetValue(name, out var s) ? s : null);
 
             if (Queued.TryGetValue(name, out var q))
             {

@@ -64,22 +64,14 @@ public static class AdSimulatorSettings
     public static AdErrorCode? InjectedLoadError
     {
         get => _loadErrorForAll;
-        set
-        {
-            _loadErrorForAll = value;
-            Revision++;
-        }
+        set => SetLoadError(null, value);
     }
 
     /// <summary>When set, every show of a ready advertisement fails to display with this code; the advertisement is used up.</summary>
     public static AdErrorCode? InjectedShowError
     {
         get => _showErrorForAll;
-        set
-        {
-            _showErrorForAll = value;
-            Revision++;
-        }
+        set => SetShowError(null, value);
     }
 
     /// <summary>Starts the fill draws again from this seed.</summary>
@@ -94,21 +86,39 @@ public static class AdSimulatorSettings
         }
     }
 
-    /// <summary>The load error forced on <paramref name="format"/> alone, or null.</summary>
-    public static AdErrorCode? LoadErrorOf(AdSimulatorFormat format) => LoadErrors[(int)format];
+    /// <summary>The load error forced on <paramref name="format"/> alone (on all formats when null, <see cref="InjectedLoadError"/>), or null.</summary>
+    public static AdErrorCode? LoadErrorOf(AdSimulatorFormat? format) => format is { } f ? LoadErrors[(int)f] : _loadErrorForAll;
 
-    public static void SetLoadError(AdSimulatorFormat format, AdErrorCode? code)
+    /// <summary>Forces <paramref name="code"/> on the loads of <paramref name="format"/> (of all formats when null); null forces nothing.</summary>
+    public static void SetLoadError(AdSimulatorFormat? format, AdErrorCode? code)
     {
-        LoadErrors[(int)format] = code;
+        if (format is { } f)
+        {
+            LoadErrors[(int)f] = code;
+        }
+        else
+        {
+            _loadErrorForAll = code;
+        }
+
         Revision++;
     }
 
-    /// <summary>The show error forced on <paramref name="format"/> alone, or null.</summary>
-    public static AdErrorCode? ShowErrorOf(AdSimulatorFormat format) => ShowErrors[(int)format];
+    /// <summary>The show error forced on <paramref name="format"/> alone (on all formats when null, <see cref="InjectedShowError"/>), or null.</summary>
+    public static AdErrorCode? ShowErrorOf(AdSimulatorFormat? format) => format is { } f ? ShowErrors[(int)f] : _showErrorForAll;
 
-    public static void SetShowError(AdSimulatorFormat format, AdErrorCode? code)
+    /// <summary>Forces <paramref name="code"/> on the shows of <paramref name="format"/> (of all formats when null); null forces nothing.</summary>
+    public static void SetShowError(AdSimulatorFormat? format, AdErrorCode? code)
     {
-        ShowErrors[(int)format] = code;
+        if (format is { } f)
+        {
+            ShowErrors[(int)f] = code;
+        }
+        else
+        {
+            _showErrorForAll = code;
+        }
+
         Revision++;
     }
 
