@@ -36,14 +36,7 @@ public sealed partial class MainMenuManager
             return;
         }
 
-        EventManager.SendEventButtomShowRewardAdsClick();
-        if (PlayerPrefManager.CheatNoAds)
-        {
-            RewardRandomUnlockCakeSuccess();
-            return;
-        }
-
-        RequestRewardedAd(GiftBoxPlacement, RewardRandomUnlockCakeSuccess);
+        RequestReward(GiftBoxPlacement, RewardRandomUnlockCakeSuccess);
     }
 
     /// <summary>
@@ -59,20 +52,15 @@ public sealed partial class MainMenuManager
             return;
         }
 
+        // With no VIP-locked tile left every tile is a candidate, and the one drawn is only shown.
         var locked = _listSelectItemUI.FindAll(t => PlayerPrefManager.GetCakeItemType(t.ID) == CakeType.VIP_LOCK);
+        var candidates = locked.Count > 0 ? locked : _listSelectItemUI;
+        var won = candidates[RandomSource.Range(0, candidates.Count)];
+        _imageUnlock.Sprite = won.ItemImage.Sprite;
+        _indexRandomCakeUnlock = won.ID;
         if (locked.Count > 0)
         {
-            var won = locked[RandomSource.Range(0, locked.Count)];
-            _imageUnlock.Sprite = won.ItemImage.Sprite;
-            _indexRandomCakeUnlock = won.ID;
             won.SetSelectItemUnlockVip();
-        }
-        else
-        {
-            var others = _listSelectItemUI.FindAll(t => PlayerPrefManager.GetCakeItemType(t.ID) != CakeType.VIP_LOCK);
-            var shown = others[RandomSource.Range(0, others.Count)];
-            _imageUnlock.Sprite = shown.ItemImage.Sprite;
-            _indexRandomCakeUnlock = shown.ID;
         }
 
         ShowRewardUnlockRandomCakePanel(true);
@@ -105,14 +93,7 @@ public sealed partial class MainMenuManager
     public void BtnReward3Kim_Click()
     {
         AudioManager.Instance?.PlayButtomClickSound();
-        EventManager.SendEventButtomShowRewardAdsClick();
-        if (PlayerPrefManager.CheatNoAds)
-        {
-            Reward3KimSuccessed();
-            return;
-        }
-
-        RequestRewardedAd(NeedlePlacement, Reward3KimSuccessed);
+        RequestReward(NeedlePlacement, Reward3KimSuccessed);
     }
 
     public void ShowReward3KimPanel(bool isShow) => _reward3kimPanel.SetActive(isShow);

@@ -197,10 +197,16 @@ public sealed partial class MainMenuManager : Singleton<MainMenuManager>
         return null;
     }
 
-    /// <summary>Both advertisement paths of a tile: the offer is reported, then granted at once without ads or asked of the ad service.</summary>
+    /// <summary>Both advertisement paths of a tile.</summary>
     private void RequestCakeAd(int id, Action rewardSuccessed)
     {
         _idCakeReward = id;
+        RequestReward(RewardCakePlacement + id.ToString(CultureInfo.InvariantCulture), rewardSuccessed);
+    }
+
+    /// <summary>Every reward of the menu: the offer is reported, then granted at once without ads or asked of the ad service.</summary>
+    private static void RequestReward(string placement, Action rewardSuccessed)
+    {
         EventManager.SendEventButtomShowRewardAdsClick();
         if (PlayerPrefManager.CheatNoAds)
         {
@@ -208,11 +214,6 @@ public sealed partial class MainMenuManager : Singleton<MainMenuManager>
             return;
         }
 
-        RequestRewardedAd(RewardCakePlacement + id.ToString(CultureInfo.InvariantCulture), rewardSuccessed);
-    }
-
-    private static void RequestRewardedAd(string placement, Action rewardSuccessed)
-    {
         var ads = AdsManager.Instance;
         if (ads == null)
         {
