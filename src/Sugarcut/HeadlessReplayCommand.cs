@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Replay;
 using Sugarcut.Engine.Storage;
@@ -15,15 +16,9 @@ internal static class HeadlessReplayCommand
     public static int Run(LaunchOptions options)
     {
         var path = options.ReplayPath!;
-        RunTape tape;
-        try
+        if (!TryLoad(path, out var tape, out _))
         {
-            tape = RunTape.Load(path);
-            RunStart.FromHeader(tape, RunStart.CurrentVersion);
-        }
-        catch (RunTapeException e)
-        {
-            return Refuse(path, e);
+            return 1;
         }
 
         using var folder = ReplayFolder.Open(options.DataDir, out var error);
@@ -49,7 +44,25 @@ internal static class HeadlessReplayCommand
         }
     }
 
-    public static int Refuse(string path, RunTapeException e)
+    /// <summary>Reads a recording of this build, or refuses it with one line on the console.</summary>
+    public static bool TryLoad(string path, [NotNullWhen(true)] out RunTape? tape, [NotNullWhen(true)] out RunStart? start)
+    {
+        try
+        {
+            tape = RunTape.Load(path);
+            start = RunStart.FromHeader(tape, RunStart.CurrentVersion);
+            return true;
+        }
+        catch (RunTapeException e)
+        {
+            Refuse(path, e);
+            tape = null;
+            start = null;
+            return false;
+        }
+    }
+
+    private static int Refuse(string path, RunTapeException e)
     {
         Console.Error.WriteLine($"Sugarcut cannot replay '{path}': {e.Message}.");
         return 1;

@@ -24,17 +24,9 @@ internal static class WindowRun
     {
         RunTape? tape = null;
         RunStart? start = null;
-        if (options.ReplayPath is { } replayPath)
+        if (options.ReplayPath is { } replayPath && !HeadlessReplayCommand.TryLoad(replayPath, out tape, out start))
         {
-            try
-            {
-                tape = RunTape.Load(replayPath);
-                start = RunStart.FromHeader(tape, RunStart.CurrentVersion);
-            }
-            catch (RunTapeException e)
-            {
-                return HeadlessReplayCommand.Refuse(replayPath, e);
-            }
+            return 1;
         }
 
         string? error = null;
