@@ -3,16 +3,14 @@ using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Storage;
 using Sugarcut.Engine.UI;
-using Sugarcut.Game.Services;
+using Sugarcut.Game.DevTools;
 using Sugarcut.Sdks.Ads;
-using Sugarcut.Sdks.AppOpen;
-using Sugarcut.Sdks.Attribution;
 
 namespace Sugarcut.Game.Tests.DevTools;
 
 /// <summary>
 /// One run of the app in the headless host, from the scene it starts in, on a given store (so a
-/// second run can start from what the first left), over fresh ad stand-ins.
+/// second run can start from what the first left), over fresh ad stand-ins and clocks.
 /// </summary>
 internal sealed class AppRun : IDisposable
 {
@@ -23,7 +21,7 @@ internal sealed class AppRun : IDisposable
     {
         _previousStore = Prefs.IsOpen ? Prefs.Store : null;
         Prefs.Store = store;
-        ResetSdks();
+        FreshApp.Reset();
         AdSimulatorSettings.Latency = TimeSpan.FromSeconds(adLatencySeconds);
         Host = new HeadlessHost();
         Log.AddSink(_sink = new LineSink(this));
@@ -56,7 +54,7 @@ internal sealed class AppRun : IDisposable
     {
         Log.RemoveSink(_sink);
         Host.Dispose();
-        ResetSdks();
+        FreshApp.Reset();
         Prefs.Store = _previousStore!;
     }
 
@@ -69,14 +67,5 @@ internal sealed class AppRun : IDisposable
                 run.Lines.Add((run.World.Clock.Time, entry.Message));
             }
         }
-    }
-
-    private static void ResetSdks()
-    {
-        AdMediationSdk.Reset();
-        AppOpenAd.Reset();
-        AppOpenAdManager.ResetInstance();
-        AttributionSdk.Reset();
-        AdSimulatorSettings.Reset();
     }
 }
