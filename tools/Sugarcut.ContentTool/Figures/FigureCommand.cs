@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Sugarcut.ContentTool.Cakes;
 using Sugarcut.ContentTool.Textures;
 
@@ -31,9 +32,7 @@ internal static class FigureCommand
             WriteMeshes(root, "room", RoomMeshes.Meshes(), "room");
             WriteText(root, "templates/figures/guard.yaml", GuardFigure.Template());
             WriteText(root, "templates/figures/watcher.yaml", WatcherFigure.Template());
-            var textures = Path.Combine(root, "textures");
-            Directory.CreateDirectory(textures);
-            PictureFiles.Write(root, textures, [("muzzle_flash.png", MuzzleFlash)]);
+            PictureFiles.Write(root, Path.Combine(root, "textures"), [("muzzle_flash.png", MuzzleFlash)]);
             return 0;
         }
         catch (CakeContentException e)
@@ -74,9 +73,7 @@ internal static class FigureCommand
 
     private static void WriteText(string root, string contentPath, string text)
     {
-        var path = Path.Combine(root, contentPath);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
+        ContentFiles.Write(Path.Combine(root, contentPath), Encoding.UTF8.GetBytes(text));
         Console.WriteLine($"{contentPath}  {text.Length / 1024.0:0.0} KiB");
     }
 }

@@ -24,9 +24,7 @@ internal static class MenuArtCommand
                 return 2;
             }
 
-            var loading = Path.Combine(root, "textures", "loading");
-            Directory.CreateDirectory(loading);
-            PictureFiles.Write(root, loading,
+            PictureFiles.Write(root, Path.Combine(root, "textures", "loading"),
             [
                 ("background.png", BackdropArt.Loading),
                 ("logo_disc.png", LogoArt.Disc),
@@ -37,9 +35,7 @@ internal static class MenuArtCommand
                 ("bar_fill.png", LogoArt.BarFill),
             ]);
 
-            var menu = Path.Combine(root, "textures", "menu");
-            Directory.CreateDirectory(menu);
-            PictureFiles.Write(root, menu,
+            PictureFiles.Write(root, Path.Combine(root, "textures", "menu"),
             [
                 ("background.png", BackdropArt.Menu),
                 ("tile_plate.png", TileArt.PlateArt),

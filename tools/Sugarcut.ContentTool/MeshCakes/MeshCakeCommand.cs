@@ -1,3 +1,4 @@
+using System.Text;
 using Sugarcut.ContentTool.Cakes;
 using Sugarcut.ContentTool.Cakes.Generation;
 
@@ -67,11 +68,10 @@ internal static class MeshCakeCommand
         CheckDrawable(shape, "outside", cake.Outside);
         CheckDrawable(shape, "inside", cake.Inside);
         var folder = Path.Combine(root, "meshes", "cakes", shape);
-        Directory.CreateDirectory(folder);
         var outside = cake.Outside.ToMeshFile($"cake {shape}: the outer part, carved by the mesh carving controller (written by the content tool's meshcake command)");
         var inside = cake.Inside.ToMeshFile($"cake {shape}: the shape and the base (written by the content tool's meshcake command)");
-        File.WriteAllText(Path.Combine(folder, "outside.mesh"), outside);
-        File.WriteAllText(Path.Combine(folder, "inside.mesh"), inside);
+        ContentFiles.Write(Path.Combine(folder, "outside.mesh"), Encoding.UTF8.GetBytes(outside));
+        ContentFiles.Write(Path.Combine(folder, "inside.mesh"), Encoding.UTF8.GetBytes(inside));
         Console.WriteLine(
             $"meshes/cakes/{shape}: outside {cake.Outside.TriangleCount} triangles, {cake.Outside.Vertices.Count} vertices; inside {cake.Inside.TriangleCount} triangles, {cake.Inside.Vertices.Count} vertices");
     }

@@ -1,8 +1,9 @@
+using Sugarcut.ContentTool.Cakes;
 using Sugarcut.ContentTool.Cakes.Imaging;
 
 namespace Sugarcut.ContentTool.Textures;
 
-/// <summary>Paints a set of pictures in parallel and writes them as PNG files, one report line each.</summary>
+/// <summary>Paints a set of pictures in parallel and writes them as PNG files into <paramref name="folder"/> (made if missing), one report line each.</summary>
 internal static class PictureFiles
 {
     public static void Write(string root, string folder, (string Name, Func<Paint> Make)[] pictures)
@@ -12,7 +13,7 @@ internal static class PictureFiles
         for (var i = 0; i < pictures.Length; i++)
         {
             var path = Path.Combine(folder, pictures[i].Name);
-            File.WriteAllBytes(path, written[i]);
+            ContentFiles.Write(path, written[i]);
             Console.WriteLine($"{Path.GetRelativePath(root, path)}  {written[i].Length / 1024.0:0.0} KiB");
         }
     }

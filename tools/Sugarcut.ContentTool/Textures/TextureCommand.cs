@@ -25,7 +25,6 @@ internal static class TextureCommand
             }
 
             var folder = Path.Combine(root, "textures");
-            Directory.CreateDirectory(folder);
             var pictures = new (string Name, Func<Paint> Make)[]
             {
                 ("brush_round.png", BrushTextures.RoundBrush),
@@ -38,9 +37,7 @@ internal static class TextureCommand
 
             PictureFiles.Write(root, folder, pictures);
 
-            var icons = Path.Combine(folder, "ui");
-            Directory.CreateDirectory(icons);
-            PictureFiles.Write(root, icons, IconTextures.All);
+            PictureFiles.Write(root, Path.Combine(folder, "ui"), IconTextures.All);
 
             return 0;
         }
