@@ -186,17 +186,9 @@ internal static class IconTextures
     /// <summary>Signed distance to a triangle (negative inside).</summary>
     private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
     {
-        var d = MathF.Min(MathF.Min(Segment(p, a, b), Segment(p, b, c)), Segment(p, c, a));
+        var d = MathF.Min(MathF.Min(Sdf.Capsule(p, a, b, 0f), Sdf.Capsule(p, b, c, 0f)), Sdf.Capsule(p, c, a, 0f));
         var inside = Side(p, a, b) == Side(p, b, c) && Side(p, b, c) == Side(p, c, a);
         return inside ? -d : d;
-    }
-
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var pa = p - a;
-        var ba = b - a;
-        var h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
-        return (pa - (ba * h)).Length();
     }
 
     private static bool Side(Vector2 p, Vector2 a, Vector2 b) => (((b.X - a.X) * (p.Y - a.Y)) - ((b.Y - a.Y) * (p.X - a.X))) >= 0f;
