@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sugarcut.ContentTool.Cakes.Generation;
+using Sugarcut.ContentTool.Cakes.Imaging;
 
 namespace Sugarcut.ContentTool.MeshCakes;
 
@@ -24,7 +25,7 @@ internal static class CakeColours
 
     private static uint Pack(Vector3 rgb)
     {
-        static uint Channel(float v) => (uint)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+        static uint Channel(float v) => RgbaImage.ToByte(v);
         return (Channel(rgb.X) << 16) | (Channel(rgb.Y) << 8) | Channel(rgb.Z);
     }
 }

@@ -48,7 +48,7 @@ internal sealed class Paint
             for (var x = 0; x < Width; x++)
             {
                 var t = _texels[(y * Width) + x];
-                image.Set(x, y, Byte(t.X), Byte(t.Y), Byte(t.Z), Byte(t.W));
+                image.Set(x, y, RgbaImage.ToByte(t.X), RgbaImage.ToByte(t.Y), RgbaImage.ToByte(t.Z), RgbaImage.ToByte(t.W));
             }
         }
 
@@ -56,6 +56,4 @@ internal sealed class Paint
     }
 
     public static Vector3 Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
-
-    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

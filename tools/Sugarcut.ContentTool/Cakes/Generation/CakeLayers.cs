@@ -165,7 +165,7 @@ internal sealed class CakeLayers(CakeSurface surface)
                 colour = Vector3.Lerp(colour, Palette.GoldShadow, edge * 0.45f);
 
                 // Exactly what the top leaves open: an edge texel is solid in one of the two, never both.
-                Put(image, x, y, colour, (byte)(255 - ToByte(Coverage(s))));
+                Put(image, x, y, colour, (byte)(255 - RgbaImage.ToByte(Coverage(s))));
             }
         }
 
@@ -201,10 +201,8 @@ internal sealed class CakeLayers(CakeSurface surface)
         return t * t * (3f - (2f * t));
     }
 
-    private static void Put(RgbaImage image, int x, int y, Vector3 colour, float alpha) => Put(image, x, y, colour, ToByte(alpha));
+    private static void Put(RgbaImage image, int x, int y, Vector3 colour, float alpha) => Put(image, x, y, colour, RgbaImage.ToByte(alpha));
 
     private static void Put(RgbaImage image, int x, int y, Vector3 colour, byte alpha) =>
-        image.Set(x, y, ToByte(colour.X), ToByte(colour.Y), ToByte(colour.Z), alpha);
-
-    private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
+        image.Set(x, y, RgbaImage.ToByte(colour.X), RgbaImage.ToByte(colour.Y), RgbaImage.ToByte(colour.Z), alpha);
 }

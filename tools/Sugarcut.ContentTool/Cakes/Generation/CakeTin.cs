@@ -46,12 +46,10 @@ internal static class CakeTin
                 }
 
                 Vector3 colour = shade >= 0f ? Vector3.Lerp(Tin, TinHighlight, MathF.Min(shade * 1.4f, 1f)) : Vector3.Lerp(Tin, TinShadow, MathF.Min(-shade * 1.6f, 1f));
-                image.Set(x, y, ToByte(colour.X), ToByte(colour.Y), ToByte(colour.Z), ToByte(coverage));
+                image.Set(x, y, RgbaImage.ToByte(colour.X), RgbaImage.ToByte(colour.Y), RgbaImage.ToByte(colour.Z), RgbaImage.ToByte(coverage));
             }
         }
 
         return image;
     }
-
-    private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
 }

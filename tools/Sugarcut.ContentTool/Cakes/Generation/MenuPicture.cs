@@ -49,12 +49,10 @@ internal static class MenuPicture
 
                 Vector4 mean = sum / (factor * factor);
                 Vector3 colour = mean.W > 0f ? new Vector3(mean.X, mean.Y, mean.Z) / mean.W : Vector3.Zero;
-                menu.Set(x, y, ToByte(colour.X), ToByte(colour.Y), ToByte(colour.Z), ToByte(mean.W));
+                menu.Set(x, y, RgbaImage.ToByte(colour.X), RgbaImage.ToByte(colour.Y), RgbaImage.ToByte(colour.Z), RgbaImage.ToByte(mean.W));
             }
         }
 
         return menu;
     }
-
-    private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
 }

@@ -20,6 +20,9 @@ internal sealed class RgbaImage
 
     public byte Alpha(int x, int y) => Pixels[((y * Width) + x) * 4 + 3];
 
+    /// <summary>A 0..1 channel value as the byte every painter of the tool stores: rounded, clamped.</summary>
+    public static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
+
     public void Set(int x, int y, byte r, byte g, byte b, byte a)
     {
         int i = ((y * Width) + x) * 4;
