@@ -93,7 +93,7 @@ internal static class MeshCakeGenerator
     private static float OffZero(float v) => MathF.Abs(v) >= Nudge ? v : v < 0f ? -Nudge : Nudge;
 
     /// <summary>A per-texel value, bilinear at a picture point (texel centres at half texels), clamped at the edges.</summary>
-    private static float Sample(float[] coverage, Vector2 p)
+    private static float Sample(float[] values, Vector2 p)
     {
         const int size = CakeGeometry.Size;
         var x = Math.Clamp(p.X - 0.5f, 0f, size - 1f);
@@ -102,8 +102,8 @@ internal static class MeshCakeGenerator
         var y0 = Math.Min((int)y, size - 2);
         var fx = x - x0;
         var fy = y - y0;
-        var top = coverage[(y0 * size) + x0] + ((coverage[(y0 * size) + x0 + 1] - coverage[(y0 * size) + x0]) * fx);
-        var bottom = coverage[((y0 + 1) * size) + x0] + ((coverage[((y0 + 1) * size) + x0 + 1] - coverage[((y0 + 1) * size) + x0]) * fx);
+        var top = values[(y0 * size) + x0] + ((values[(y0 * size) + x0 + 1] - values[(y0 * size) + x0]) * fx);
+        var bottom = values[((y0 + 1) * size) + x0] + ((values[((y0 + 1) * size) + x0 + 1] - values[((y0 + 1) * size) + x0]) * fx);
         return top + ((bottom - top) * fy);
     }
 
