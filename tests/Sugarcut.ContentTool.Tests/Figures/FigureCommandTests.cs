@@ -13,19 +13,15 @@ public sealed class FigureCommandTests
         Assert.Equal(0, ToolRun.Figures("--content", first.Path).ExitCode);
         Assert.Equal(0, ToolRun.Figures("--content", second.Path).ExitCode);
 
-        var written = Directory.EnumerateFiles(first.Path, "*", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(first.Path, f))
-            .Order(StringComparer.Ordinal)
-            .ToList();
-        Assert.Contains(Path.Combine("meshes", "guard", "torso.mesh"), written);
-        Assert.Contains(Path.Combine("templates", "figures", "watcher.yaml"), written);
+        var written = first.Files();
+        Assert.Contains("meshes/guard/torso.mesh", written);
+        Assert.Contains("templates/figures/watcher.yaml", written);
         foreach (var file in written)
         {
-            var bytes = File.ReadAllBytes(Path.Combine(first.Path, file));
-            Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(second.Path, file)));
-            var shipped = Path.Combine(ShippedContent.Root, file);
-            Assert.True(File.Exists(shipped) && bytes.AsSpan().SequenceEqual(File.ReadAllBytes(shipped)), $"content/{file} is not what the figures command writes; run it again and commit the result.");
+            Assert.Equal(File.ReadAllBytes(first[file]), File.ReadAllBytes(second[file]));
         }
+
+        ShippedContent.AssertAsShipped(first, "figures");
     }
 
     [Fact]

@@ -14,10 +14,7 @@ public sealed class MenuArtCommandTests
         var written = scratch.Files();
         Assert.Contains("textures/loading/logo_disc.png", written);
         Assert.Contains("textures/menu/gift_box_timer.png", written);
-        foreach (var file in written)
-        {
-            Assert.True(File.ReadAllBytes(scratch[file]).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(ShippedContent.Root, file))), $"{file} differs from the shipped picture: run the tool and commit its output.");
-        }
+        ShippedContent.AssertAsShipped(scratch, "menuart");
     }
 
     [Fact]

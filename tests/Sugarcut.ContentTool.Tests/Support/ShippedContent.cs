@@ -8,4 +8,17 @@ internal static class ShippedContent
     public static string Mask(string name) => Path.Combine(Root, "shapes", name + ".png");
 
     public static string Sounds { get; } = Path.Combine(Root, "sounds");
+
+    /// <summary>Every file a command wrote into <paramref name="scratch"/> is shipped, byte for byte.</summary>
+    public static void AssertAsShipped(ScratchFolder scratch, string command)
+    {
+        foreach (var file in scratch.Files())
+        {
+            var shipped = Path.Combine(Root, file);
+            Assert.True(File.Exists(shipped), $"{file} is written by the {command} command but not shipped.");
+            Assert.True(
+                File.ReadAllBytes(scratch[file]).AsSpan().SequenceEqual(File.ReadAllBytes(shipped)),
+                $"content/{file} is not what the {command} command writes; run it again and commit the result.");
+        }
+    }
 }

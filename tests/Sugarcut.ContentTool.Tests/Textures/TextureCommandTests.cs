@@ -15,11 +15,6 @@ public sealed class TextureCommandTests
         var written = scratch.Files();
         Assert.Contains("textures/ui/pause.png", written);
         Assert.Contains("textures/ui/sound_off.png", written);
-        foreach (var file in written)
-        {
-            var shipped = Path.Combine(ShippedContent.Root, file);
-            Assert.True(File.Exists(shipped), $"{file} is painted but not shipped.");
-            Assert.True(File.ReadAllBytes(scratch[file]).AsSpan().SequenceEqual(File.ReadAllBytes(shipped)), $"{file} differs from the shipped picture: run the textures command.");
-        }
+        ShippedContent.AssertAsShipped(scratch, "textures");
     }
 }
