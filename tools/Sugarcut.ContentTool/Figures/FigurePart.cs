@@ -6,7 +6,7 @@ namespace Sugarcut.ContentTool.Figures;
 /// One rigid part of a figure: its object name, its place under its parent (position, Euler degrees),
 /// the mesh file it carries (none for a bare joint), and the parts hanging from it.
 /// </summary>
-internal sealed record FigurePart(string Name, Vector3 Position, Vector3 Rotation, string? Mesh, IReadOnlyList<FigurePart> Children, float Emission = 0f)
+internal sealed record FigurePart(string Name, Vector3 Position, Vector3 Rotation, string? Mesh, IReadOnlyList<FigurePart> Children)
 {
     public FigurePart(string name, Vector3 position, string? mesh, params FigurePart[] children)
         : this(name, position, Vector3.Zero, mesh, children)

@@ -102,10 +102,6 @@ internal static class FigureTemplate
             y.Append(inner).Append("components:\n");
             y.Append(inner).Append("  - type: MeshRenderer\n");
             y.Append(inner).Append("    _mesh: ").Append(p.Mesh).Append('\n');
-            if (p.Emission > 0f)
-            {
-                y.Append(inner).Append("    _emission: ").Append(F(p.Emission)).Append('\n');
-            }
         }
 
         if (p.Children.Count > 0)
@@ -126,7 +122,7 @@ internal static class FigureTemplate
         }
     }
 
-    internal static string V(Vector3 v) => $"[{F(v.X)}, {F(v.Y)}, {F(v.Z)}]";
+    private static string V(Vector3 v) => $"[{F(v.X)}, {F(v.Y)}, {F(v.Z)}]";
 
     /// <summary>A number as every generated file writes it: at most four decimals, invariant, never "-0".</summary>
     internal static string F(float v)

@@ -15,8 +15,6 @@ internal sealed class MeshBuilder
 
     public int VertexCount => _vertices.Count;
 
-    public int TriangleCount => _triangles.Count / 3;
-
     /// <summary>A flat convex polygon; its corners in order around it, either way round.</summary>
     public MeshBuilder Face(uint colour, Vector3 outward, params Vector3[] corners)
     {
