@@ -137,6 +137,7 @@ public sealed class ProceduralPose : Component, IAnimatedPose
             var part = c is null ? -1 : _parts.FindIndex(t => t is not null && t.SceneObject.Name == c.Part);
             if (part < 0)
             {
+                _channelSlots[i] = -1;
                 problems.Add(c is null ? $"_channels[{i}] is empty" : $"_channels[{i}] names the part '{c.Part}', which is not in _parts");
                 continue;
             }
@@ -152,7 +153,7 @@ public sealed class ProceduralPose : Component, IAnimatedPose
         _lastState = null;
         if (problems.Count > 0)
         {
-            // A broken channel stays harmless (slot 0) until the mistake is fixed; the message lists them all.
+            // A broken channel stays harmless (slot −1, skipped when posing) until the mistake is fixed; the message lists them all.
             throw new InvalidOperationException($"ProceduralPose on '{SceneObject?.Path}': {string.Join("; ", problems)}.");
         }
     }

@@ -91,4 +91,14 @@ public sealed class ProceduralPoseTests : IDisposable
         Assert.Contains("'/Guard'", error.Message);
         Assert.Contains("_channels[0] names the part 'Arm'", error.Message);
     }
+
+    [Fact]
+    public void A_channel_that_names_no_part_moves_none_of_the_others_while_the_mistake_stands()
+    {
+        Assert.Throws<InvalidOperationException>(() => _pose.SetFigure([_leg], [new PoseChannel(string.Empty, "Arm", PoseProperty.PositionX, PoseWave.Constant, offset: 5f)]));
+
+        _host.Step(3);
+
+        Assert.Equal(new Vector3(0.1f, 0.9f, 0f), _leg.LocalPosition);
+    }
 }
