@@ -152,14 +152,9 @@ public sealed class RunTapeWriter : IInputObserver, IDisposable
         Frames++;
     }
 
-    // Enum names are cached strings; a switch keeps the frame free of allocations whatever the key.
-    private static string KeyName(Key key) => key switch
-    {
-        Key.Escape => nameof(Key.Escape),
-        Key.F11 => nameof(Key.F11),
-        Key.F1 => nameof(Key.F1),
-        _ => nameof(Key.None),
-    };
+    // The generic lookup hands out the enum's cached names without boxing, so the frame stays free
+    // of allocations and every key the engine knows is written as the reader parses it.
+    private static string KeyName(Key key) => Enum.GetName(key) ?? nameof(Key.None);
 
     private void OnPause(bool paused)
     {
