@@ -55,12 +55,16 @@ public sealed class CompiledSkeleton
                 continue;
             }
 
-            // Parents first: a bone can only hang from one listed before it, so there are no cycles.
-            if (!bones.TryGetValue(parent, out var p) || p >= i)
+            if (!bones.TryGetValue(parent, out var p))
             {
-                problems.Add(p >= i && bones.ContainsKey(parent)
-                    ? $"bone '{data.Bones[i]!.Name}' comes before its parent '{parent}'"
-                    : $"bone '{data.Bones[i]!.Name}' names the unknown parent '{parent}'");
+                problems.Add($"bone '{data.Bones[i]!.Name}' names the unknown parent '{parent}'");
+                continue;
+            }
+
+            // Parents first: a bone can only hang from one listed before it, so there are no cycles.
+            if (p >= i)
+            {
+                problems.Add($"bone '{data.Bones[i]!.Name}' comes before its parent '{parent}'");
                 continue;
             }
 
