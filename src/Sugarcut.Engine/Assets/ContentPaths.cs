@@ -58,15 +58,7 @@ public static class ContentPaths
             return beside;
         }
 
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(dir.FullName, "Sugarcut.slnx")) && Directory.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("The content folder was not found beside the program or in the repository.");
+        return FindRepositoryContent(Directory.GetCurrentDirectory())
+            ?? throw new DirectoryNotFoundException("The content folder was not found beside the program or in the repository.");
     }
 }
