@@ -90,8 +90,6 @@ internal sealed class TriangleBvh
         }
     }
 
-    public bool IsAlive(int triangle) => _slotAlive[_triangleSlot[triangle]];
-
     /// <summary>Marks a triangle dead; its leaf is refitted by the next <see cref="RefitRemoved"/>.</summary>
     public void Remove(int triangle)
     {
