@@ -106,11 +106,6 @@ internal sealed class RaylibMeshPass : IRaylibWorldPass, IDisposable
             }
 
             var gpu = RaylibMeshCache.Get(renderer.Mesh);
-            if (gpu.TriangleCount == 0)
-            {
-                continue;
-            }
-
             if (renderer.Emission != previousEmission)
             {
                 previousEmission = renderer.Emission;
