@@ -8,7 +8,7 @@ namespace Sugarcut.Engine.Tests.Destructible;
 
 /// <summary>
 /// The stamps the carving and the revive rely on: long random runs of cuts and heals through the
-/// fast path (shared resampling, byte shuffles, heals limited to the tiles cuts have lowered and to
+/// fast path (shared resampling, byte shuffles, heals limited to the spans cuts have lowered and to
 /// the brush's non-zero box) end with the same masks and counts as the per-texel rule applied
 /// texel by texel.
 /// </summary>
