@@ -118,12 +118,12 @@ internal sealed class StampShape
     /// </summary>
     public static void Prepare(Texture2D texture, float colorAlpha)
     {
-        if (Cache.TryGetValue(texture, out var s) && s._version == texture.Version)
+        if (Cached(texture) is not null)
         {
             return;
         }
 
-        s = new StampShape(texture);
+        var s = new StampShape(texture);
         Span<byte> table = stackalloc byte[256];
         FillAmounts(table, colorAlpha);
         s.Amounts(table, colorAlpha);
@@ -132,7 +132,7 @@ internal sealed class StampShape
 
     public static StampShape For(Texture2D texture)
     {
-        if (Cache.TryGetValue(texture, out var s) && s._version == texture.Version)
+        if (Cached(texture) is { } s)
         {
             return s;
         }
@@ -141,6 +141,10 @@ internal sealed class StampShape
         Cache.AddOrUpdate(texture, s);
         return s;
     }
+
+    /// <summary>The cached record of <paramref name="texture"/>, unless there is none or its pixels changed since.</summary>
+    private static StampShape? Cached(Texture2D texture) =>
+        Cache.TryGetValue(texture, out var s) && s._version == texture.Version ? s : null;
 
     public static void FillAmounts(Span<byte> table, float colorAlpha)
     {
