@@ -29,7 +29,6 @@ internal static class AdArtCommand
             }
 
             var folder = Path.Combine(root, "textures", "ads");
-            Directory.CreateDirectory(folder);
             var pictures = new (string Name, Func<Paint> Make)[]
             {
                 ("toffee_tower.png", () => ToffeeTowerArt.KeyArt(KeyArtSize)),
