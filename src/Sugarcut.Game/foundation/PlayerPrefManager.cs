@@ -97,6 +97,21 @@ public static class PlayerPrefManager
     }
 
     /// <summary>
+    /// The background step for its two uses, the background's angle and the music track: 0 or 1. Any
+    /// other stored number (an older build's, or a hand-edited store) reads as step 0; the store keeps it.
+    /// </summary>
+    public static int BackgroundAngleStep => BackgroundAngleIndex is var step and (0 or 1) ? step : 0;
+
+    /// <summary>The needle stock to count with: a negative stored number (the game never writes one) reads as none.</summary>
+    public static int CountKimInStock => Math.Max(0, CountKim);
+
+    /// <summary>
+    /// Adds <paramref name="count"/> needles to the stock (a negative count takes them away), from
+    /// <see cref="CountKimInStock"/> and no further than the largest number the store holds.
+    /// </summary>
+    public static void AddCountKim(int count) => CountKim = (int)Math.Clamp((long)CountKimInStock + count, 0, int.MaxValue);
+
+    /// <summary>
     /// When the gift box was last opened, as local time with whole seconds. Absent (or unreadable)
     /// reads as a day ago, so a fresh install finds the box open.
     /// </summary>

@@ -275,7 +275,7 @@ public sealed class GameManager : Singleton<GameManager>
         }
 
         Hud?.ShowLockUIPanel(true);
-        var angle = PlayerPrefManager.BackgroundAngleIndex;
+        var angle = ReadBackgroundStep();
         _backgroundGO.Transform.LocalEulerAngles = new Vector3(0f, angle * 90f, 0f);
         PlayerPrefManager.CountOpenGamePlay += 1;
         if (PlayerPrefManager.CountOpenGamePlay % 3 != 0)
@@ -292,6 +292,20 @@ public sealed class GameManager : Singleton<GameManager>
 
         PlayerPrefManager.BackgroundAngleIndex = angle;
         _backgroundGO.Transform.TweenLocalRotation(new Vector3(0f, angle * 90f, 0f), BackgroundTurnSeconds).OnComplete(SetUpLevel);
+    }
+
+    // The store may hold any number (an older build's, or one edited by hand); the background and the
+    // music know two steps. Read once a start, so the warning comes once a start, and the number stays stored.
+    private int ReadBackgroundStep()
+    {
+        var stored = PlayerPrefManager.BackgroundAngleIndex;
+        var step = PlayerPrefManager.BackgroundAngleStep;
+        if (step != stored)
+        {
+            Log.Warning($"The stored background step {stored} is neither 0 nor 1; this level's background and music take step {step}.", this);
+        }
+
+        return step;
     }
 
     private void SetUpLevel()
@@ -411,7 +425,7 @@ public sealed class GameManager : Singleton<GameManager>
         // A later success for the same request (or for one already granted) finds the number moved on.
         _kimRequest++;
         Hud?.ShowLockUIPanel(false);
-        PlayerPrefManager.CountKim += 1;
+        PlayerPrefManager.AddCountKim(1);
         Hud?.WatchAdRewardGetKimSuccessed();
     }
 }

@@ -11,7 +11,7 @@ public sealed partial class CanvasManager
     public void StartPanel_Click()
     {
         _startPanel.SetActive(false);
-        Audio?.PlayMusicBG(PlayerPrefManager.BackgroundAngleIndex);
+        Audio?.PlayMusicBG(PlayerPrefManager.BackgroundAngleStep);
         Level?.StartPlayGame();
     }
 
@@ -107,8 +107,8 @@ public sealed partial class CanvasManager
             if (!isUseKim)
             {
                 isUseKim = true;
-                var count = PlayerPrefManager.CountKim - 1;
-                PlayerPrefManager.CountKim = count;
+                PlayerPrefManager.AddCountKim(-1);
+                var count = PlayerPrefManager.CountKim;
                 _txtCountKim.Value = "x" + count.ToString(CultureInfo.InvariantCulture);
             }
         }
@@ -129,7 +129,7 @@ public sealed partial class CanvasManager
     /// <summary>A rewarded needle (already stored) is taken into use at once; the stored count ends where it was.</summary>
     public void WatchAdRewardGetKimSuccessed()
     {
-        var c = PlayerPrefManager.CountKim;
+        var c = PlayerPrefManager.CountKimInStock;
         _btnChangeShape.SetActive(c > 0);
         _btnAdsRewardKim.SetActive(c <= 0);
         _imgBtnImageKim.SetActive(false);
@@ -138,7 +138,7 @@ public sealed partial class CanvasManager
         if (!isUseKim)
         {
             isUseKim = true;
-            PlayerPrefManager.CountKim -= 1;
+            PlayerPrefManager.AddCountKim(-1);
         }
 
         _btnAdsRewardKim.SetActive(false);

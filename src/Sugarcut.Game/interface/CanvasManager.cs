@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Sugarcut.Engine.Animation;
 using Sugarcut.Engine.Core;
+using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.Scenes;
 using Sugarcut.Engine.Sequences;
@@ -217,7 +218,13 @@ public sealed partial class CanvasManager : Singleton<CanvasManager>
 
     protected override void Start()
     {
-        var c = PlayerPrefManager.CountKim;
+        var stored = PlayerPrefManager.CountKim;
+        var c = PlayerPrefManager.CountKimInStock;
+        if (c != stored)
+        {
+            Log.Warning($"The stored needle stock {stored} is below zero; the level counts it as none.", this);
+        }
+
         _btnChangeShape.SetActive(c > 0);
         _btnAdsRewardKim.SetActive(c <= 0);
         _txtCountKim.Value = "x" + c.ToString(CultureInfo.InvariantCulture);

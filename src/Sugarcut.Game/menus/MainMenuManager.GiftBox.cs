@@ -102,7 +102,7 @@ public sealed partial class MainMenuManager
 
     internal void Reward3KimSuccessed()
     {
-        PlayerPrefManager.CountKim += NeedlesPerReward;
+        PlayerPrefManager.AddCountKim(NeedlesPerReward);
         _reward3kimPanel.SetActive(true);
         ShowLockUIPanel(false);
     }

@@ -1,4 +1,5 @@
 using Sugarcut.Engine.Audio;
+using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Platform;
 using Sugarcut.Engine.Scenes;
 using Sugarcut.Game.Foundation;
@@ -54,9 +55,16 @@ public sealed class AudioManager : ServiceSingleton<AudioManager>
 
     public void SetMusicMute(bool isMute) => _musicSource.Mute = isMute;
 
+    /// <summary>Starts track <paramref name="index"/> and the countdown sound; an index the list lacks plays nothing.</summary>
     public void PlayMusicBG(int index)
     {
         _musicSource.Stop();
+        if ((uint)index >= (uint)_musicBG.Count)
+        {
+            Log.Warning($"There is no music track {index} (the audio service has {_musicBG.Count}); nothing plays.", this);
+            return;
+        }
+
         _musicSource.Clip = _musicBG[index];
         _musicSource.Play();
         _soundTimeSource.Play();

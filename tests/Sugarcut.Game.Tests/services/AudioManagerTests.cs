@@ -238,6 +238,33 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal((_musicA, true, 0f), (_music.Clip, _music.IsPlaying, _music.Time));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void A_track_the_list_lacks_plays_nothing_and_is_logged(int index)
+    {
+        var log = new Sugarcut.Engine.Logging.MemoryLogSink();
+        Sugarcut.Engine.Logging.Log.AddSink(log);
+        try
+        {
+            StartService();
+            _audio.PlayMusicBG(0);
+            _host.Step(10);
+
+            _audio.PlayMusicBG(index);
+            _host.Step();
+            Assert.False(_music.IsPlaying);
+            var warning = Assert.Single(log.Entries, e => e.Level == Sugarcut.Engine.Logging.LogLevel.Warning);
+            Assert.Contains($"track {index}", warning.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Sugarcut.Engine.Logging.Log.RemoveSink(log);
+        }
+    }
+
     [Fact]
     public void Stopping_the_music_stops_the_countdown_and_leaves_the_effects()
     {
