@@ -15,9 +15,22 @@ public sealed partial class CanvasManager
         Level?.StartPlayGame();
     }
 
+    /// <summary>
+    /// Whether a pause takes: only while the level is in play and neither paused nor counting back in.
+    /// The pause button and Escape both ask it.
+    /// </summary>
+    public bool CanPause => Level is { IsPlayGame: true, IsPause: false } && !_returnPanel.ActiveSelf;
+
     /// <summary>Pauses the level: the countdown and the music stop; the level stays in play under the pause panel.</summary>
     public void GameplayPanelBtnPause_Click()
     {
+        // A pause always resumes through the return count into play: after a win, a loss or during the
+        // ending that would put a stopped level back in play under its panel. The press does nothing then.
+        if (!CanPause)
+        {
+            return;
+        }
+
         Audio?.PlayButtomClickSound();
         _pausePanel.SetActive(true);
         if (Level is { } level)

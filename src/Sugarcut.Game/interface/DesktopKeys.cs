@@ -1,7 +1,6 @@
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Input;
 using Sugarcut.Engine.Scenes;
-using Sugarcut.Game.Gameplay;
 using Sugarcut.Game.Services;
 using Sugarcut.Sdks.Ads;
 
@@ -20,9 +19,6 @@ public sealed class DesktopKeys : Component
 
     [SceneField(Required = true)]
     private SceneObject _pausePanel = null!;
-
-    [SceneField(Required = true)]
-    private SceneObject _returnPanel = null!;
 
     protected override void Update()
     {
@@ -46,7 +42,7 @@ public sealed class DesktopKeys : Component
         {
             _hud.PausePanelBtnPause_Click();
         }
-        else if (GameManager.Instance is { IsPlayGame: true, IsPause: false } && !_returnPanel.ActiveSelf)
+        else if (_hud.CanPause)
         {
             _hud.GameplayPanelBtnPause_Click();
         }

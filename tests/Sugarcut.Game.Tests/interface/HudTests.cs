@@ -194,6 +194,72 @@ public sealed class HudTests
         Assert.DoesNotContain(run.Analytics(), e => e.StartsWith("level_fail", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("the win spin", false, "WinPanel")]
+    [InlineData("the win spin", true, "WinPanel")]
+    [InlineData("the revive delay", false, "RevivePanel")]
+    [InlineData("the revive delay", true, "RevivePanel")]
+    [InlineData("the guards' ending", false, "LosePanel")]
+    [InlineData("the guards' ending", true, "LosePanel")]
+    public void Pause_and_resume_once_the_level_has_stopped_leave_it_stopped_under_its_panel(string moment, bool escape, string panel)
+    {
+        using var run = new GameSceneRun(settings: () => PlayerPrefManager.CountKim = 3);
+        run.StartPlaying();
+        switch (moment)
+        {
+            case "the win spin":
+                run.CarveToTheWin();
+                Assert.True(run.Won);
+                break;
+            case "the revive delay":
+                run.BreakTheShape();
+                break;
+            default:
+                run.BreakTheShape();
+                run.Host.RunUntil(() => run.Shown("RevivePanel/Card/NoThanks"), 8f, "the decline control");
+                run.Tap("RevivePanel/Card/NoThanks");
+                break;
+        }
+
+        var (time, ticks) = (run.TimeText.Value, run.Level.TimePlayGameEvent);
+        run.Host.AdvanceSeconds(0.2f);
+        Press();
+
+        // A player who met a pause panel would resume from it.
+        if (run.Shown("PausePanel"))
+        {
+            if (escape)
+            {
+                Press();
+            }
+            else
+            {
+                run.Tap("PausePanel/Card/ResumeButton");
+            }
+        }
+
+        run.Host.AdvanceSeconds(5f);
+        Assert.False(run.Level.IsPlayGame || run.Level.IsPause, "the level stays out of play");
+        Assert.True(run.Player.IsLockControl);
+        Assert.False(run.Shown("PausePanel") || run.Shown("ReturnPanel"));
+        Assert.Equal((time, ticks), (run.TimeText.Value, run.Level.TimePlayGameEvent));
+        Assert.False(run.Countdown.IsPlaying);
+        Assert.True(run.Shown(panel), $"the {panel} of {moment}");
+
+        void Press()
+        {
+            if (escape)
+            {
+                run.Host.Keys.Press(Key.Escape);
+                run.Host.Step();
+            }
+            else
+            {
+                run.Tap("Gameplay/PauseButton");
+            }
+        }
+    }
+
     [Fact]
     public void The_hint_finger_traces_the_ring_of_candy_until_a_touch_and_leaves_once_cake_comes_off()
     {
