@@ -15,11 +15,9 @@ public sealed partial class CanvasManager
         Level?.StartPlayGame();
     }
 
-    /// <summary>
-    /// Whether a pause takes: only while the level is in play and neither paused nor counting back in.
-    /// The pause button and Escape both ask it.
-    /// </summary>
-    public bool CanPause => Level is { IsPlayGame: true, IsPause: false } && !_returnPanel.ActiveSelf;
+    // A pause takes only while the level is in play and neither paused nor counting back in; Escape
+    // pauses through the button's handler, so both keep to it.
+    private bool CanPause => Level is { IsPlayGame: true, IsPause: false } && !_returnPanel.ActiveSelf;
 
     /// <summary>Pauses the level: the countdown and the music stop; the level stays in play under the pause panel.</summary>
     public void GameplayPanelBtnPause_Click()

@@ -42,8 +42,9 @@ public sealed class DesktopKeys : Component
         {
             _hud.PausePanelBtnPause_Click();
         }
-        else if (_hud.CanPause)
+        else
         {
+            // The pause button's own check decides: only a level in play, not paused, pauses.
             _hud.GameplayPanelBtnPause_Click();
         }
     }
