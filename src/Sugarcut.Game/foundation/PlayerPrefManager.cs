@@ -142,6 +142,9 @@ public static class PlayerPrefManager
 
     public static void SetCakeItemType(int id, CakeType type) => Store.SetInt(CakeItemTypeKey(id), (int)type);
 
+    /// <summary>Whether cake <paramref name="id"/> has a stored unlock type at all (an emptied store has none).</summary>
+    public static bool HasCakeItemType(int id) => Store.HasKey(CakeItemTypeKey(id));
+
     private static IKeyValueStore Store => Prefs.Store;
 
     private static string CakeItemTypeKey(int id) => CAKE_ITEM_TYPE_KEY + id.ToString(CultureInfo.InvariantCulture);

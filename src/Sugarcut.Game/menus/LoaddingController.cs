@@ -74,14 +74,25 @@ public sealed class LoaddingController : Component
         PlayerPrefManager.CountOpenGamePlay = 0;
         _loadingPanel.SetActive(false);
         _introAnimation.AnimationState.Complete += SkeletalAnimationCompletedEvent;
-        if (PlayerPrefManager.FirstOpenApp && LoadGameDataManager.Instance is { } catalogue)
+        if (PlayerPrefManager.FirstOpenApp)
         {
-            foreach (var entry in catalogue.ListCakeDatas)
+            SeedCakeTypes(onlyUnset: false);
+        }
+    }
+
+    /// <summary>Gives every catalogue cake its initial unlock type; <paramref name="onlyUnset"/> leaves a cake that has one alone.</summary>
+    private static void SeedCakeTypes(bool onlyUnset)
+    {
+        if (LoadGameDataManager.Instance is not { } catalogue)
+        {
+            return;
+        }
+
+        foreach (var entry in catalogue.ListCakeDatas)
+        {
+            if (entry is not null && !(onlyUnset && PlayerPrefManager.HasCakeItemType(entry.ID)))
             {
-                if (entry is not null)
-                {
-                    PlayerPrefManager.SetCakeItemType(entry.ID, entry.CakeType);
-                }
+                PlayerPrefManager.SetCakeItemType(entry.ID, entry.CakeType);
             }
         }
     }
@@ -101,6 +112,14 @@ public sealed class LoaddingController : Component
 
         yield return Wait.Frame;
         var firstOpen = PlayerPrefManager.FirstOpenApp;
+        if (firstOpen)
+        {
+            // The store may have been emptied since the scene started (the developer panel's clear), which
+            // makes this a first start after all: the cakes it left without a type get theirs before the
+            // flag goes, or they would read free for good. A type set meanwhile (open all levels) stands.
+            SeedCakeTypes(onlyUnset: true);
+        }
+
         PlayerPrefManager.FirstOpenApp = false;
         var loading = SceneObject.World.Scenes.LoadSceneAsync(firstOpen ? GameSceneBuildIndex : MenuSceneBuildIndex);
         while (!loading.IsDone)

@@ -145,6 +145,59 @@ public sealed class CheatManagerTests
         }
     }
 
+    [Theory]
+    [InlineData("a later start", "ClearAllData", false)]
+    [InlineData("a first start", "ClearAllData", false)]
+    [InlineData("a first start", "OpenAllLevels/Switch", true)]
+    public void A_switch_used_while_the_loading_bar_fills_leaves_every_cake_its_type_through_the_first_start_and_the_next(string start, string control, bool opened)
+    {
+        using var folder = new ScratchFolder();
+        List<(int Id, CakeType Type)> expected;
+        using (var store = new SqliteKeyValueStore(folder.Path))
+        {
+            if (start == "a later start")
+            {
+                store.SetInt(PlayerPrefManager.FIRST_OPEN_APP_KEY, 1);
+            }
+
+            using var run = new AppRun(store);
+            var catalogue = Catalogue();
+            foreach (var cake in catalogue)
+            {
+                PlayerPrefManager.SetCakeItemType(cake.ID, cake.CakeType);
+            }
+
+            expected = catalogue.Select(c => (c.ID, opened ? Opened(c.CakeType) : c.CakeType)).ToList();
+            var bar = run.World.ActiveScene.FindRoot("Canvas")!.Transform.Find("LoadingPanel")!.SceneObject;
+            run.Host.RunUntil(() => bar.ActiveSelf, 10f, "the loading bar");
+            run.Panel.TapTab();
+            run.Panel.Tap(control);
+            run.Panel.TapDone();
+            Assert.Equal(0, run.World.ActiveScene.BuildIndex);
+
+            // With the store emptied this start is a first start after all, and it goes into the game.
+            run.Host.RunUntil(() => run.World.ActiveScene.BuildIndex != 0, 10f, "the loading screen to hand over");
+            Assert.Equal(2, run.World.ActiveScene.BuildIndex);
+            Assert.False(PlayerPrefManager.FirstOpenApp);
+            Assert.Equal(expected, catalogue.Select(c => (c.ID, PlayerPrefManager.GetCakeItemType(c.ID))));
+        }
+
+        using (var store = new SqliteKeyValueStore(folder.Path))
+        using (var run = new AppRun(store))
+        {
+            run.Host.RunUntil(() => MainMenuManager.Instance is not null, 15f, "the menu after the loading screen");
+            run.Host.Step();
+            Assert.Equal(expected, MainMenuManager.Instance!.Tiles.Select(t => (t.ID, t.CakeType)));
+        }
+
+        static CakeType Opened(CakeType type) => type switch
+        {
+            CakeType.AD => CakeType.FREE,
+            CakeType.VIP_LOCK => CakeType.VIP_UNLOCK,
+            var same => same,
+        };
+    }
+
     [Fact]
     public void Clear_all_data_in_the_game_scene_shows_the_hidden_hud_again()
     {
