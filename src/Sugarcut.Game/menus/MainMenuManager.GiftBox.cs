@@ -23,6 +23,10 @@ public sealed partial class MainMenuManager
     private const string GiftBoxIdleState = "GiftBox_Idle";
     private const string GiftBoxOpenState = "GiftBoxAni";
 
+    // When the box was last opened: the stored date as the menu read it at its start, or the moment
+    // the reward stored a new one. The time left is taken from it and the clock on every tick.
+    private DateTime _giftBoxLockedAt;
+
     /// <summary>Seconds left until the gift box opens.</summary>
     internal double TimeGiftCountDown => _timeGiftCountDown;
 
@@ -64,7 +68,8 @@ public sealed partial class MainMenuManager
         }
 
         ShowRewardUnlockRandomCakePanel(true);
-        PlayerPrefManager.DateStartLockGiftBox = Clock.Now;
+        _giftBoxLockedAt = Clock.Now;
+        PlayerPrefManager.DateStartLockGiftBox = _giftBoxLockedAt;
         _timeGiftCountDown = GiftBoxLockSeconds;
         SetCanOpenGiftBox(false);
         RestartCountdown();
@@ -110,17 +115,25 @@ public sealed partial class MainMenuManager
     /// <summary>The gift box at menu start: open four hours after the stored date, else counting down to it.</summary>
     private void SetUpGiftBox()
     {
-        var elapsed = (Clock.Now - PlayerPrefManager.DateStartLockGiftBox).TotalSeconds;
-        if (elapsed > GiftBoxLockSeconds)
+        _giftBoxLockedAt = PlayerPrefManager.DateStartLockGiftBox;
+        _timeGiftCountDown = TimeLeftOnTheClock();
+        if (_timeGiftCountDown < 0)
         {
             SetCanOpenGiftBox(true);
             return;
         }
 
         SetCanOpenGiftBox(false);
-        _timeGiftCountDown = GiftBoxLockSeconds - elapsed;
         RestartCountdown();
     }
+
+    /// <summary>
+    /// Seconds from the clock now to four hours after the lock began; below zero once more than four
+    /// hours have passed. A clock set back before the lock's start would lengthen the wait past four
+    /// hours, so the time left stops at the four hours.
+    /// </summary>
+    private double TimeLeftOnTheClock() =>
+        Math.Min(GiftBoxLockSeconds, GiftBoxLockSeconds - (Clock.Now - _giftBoxLockedAt).TotalSeconds);
 
     private void SetCanOpenGiftBox(bool canOpen)
     {
@@ -146,16 +159,17 @@ public sealed partial class MainMenuManager
         _timeCountDownGift_Timer = StartSequence(TimeCountDownGift_Timer());
     }
 
+    // Each tick asks the clock: a second counted down per wait would lose the time a stalled frame or a
+    // suspended machine never reports.
     private IEnumerator<Wait> TimeCountDownGift_Timer()
     {
-        while (_timeGiftCountDown >= 0)
+        while ((_timeGiftCountDown = TimeLeftOnTheClock()) >= 0)
         {
             var whole = (long)_timeGiftCountDown;
             var hours = whole / 3600;
             var minutes = whole / 60 % 60;
             _txtTimeGiftbox.Value = hours.ToString("00", CultureInfo.InvariantCulture) + " : " + minutes.ToString("00", CultureInfo.InvariantCulture);
             yield return Wait.RealSeconds(1f);
-            _timeGiftCountDown -= 1;
         }
 
         _timeGiftCountDown = 0;

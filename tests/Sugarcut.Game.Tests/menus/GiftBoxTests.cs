@@ -29,7 +29,9 @@ public sealed class GiftBoxTests : IDisposable
         { "half a minute before", "01/06/2025 10:00:00", "01/06/2025 13:59:30", false, "00 : 00", 30 },
         { "exactly four hours", "01/06/2025 10:00:00", "01/06/2025 14:00:00", false, "00 : 00", 0 },
         { "just over four hours", "01/06/2025 10:00:00", "01/06/2025 14:00:01", true, "", 0 },
-        { "clock set back a day", "01/06/2025 10:00:00", "31/05/2025 10:00:00", false, "28 : 00", 100800 },
+        // A clock behind the stored date would make the wait longer than four hours: it stops at four.
+        { "clock set back a day", "01/06/2025 10:00:00", "31/05/2025 10:00:00", false, "04 : 00", 14400 },
+        { "stored date a year ahead", "01/06/2026 10:00:00", "01/06/2025 10:00:00", false, "04 : 00", 14400 },
     };
 
     [Theory]
@@ -54,8 +56,9 @@ public sealed class GiftBoxTests : IDisposable
         }
     }
 
+    // The box opens at the first once-a-second tick after the four hours have passed.
     [Theory]
-    [InlineData("13:59:30", 30.5f, 31.5f)]
+    [InlineData("13:59:30", 29.9f, 31.1f)]
     [InlineData("14:00:00", 0.5f, 1.5f)]
     public void A_locked_box_opens_when_its_countdown_passes_below_zero(string start, float stillLocked, float open)
     {
@@ -80,6 +83,38 @@ public sealed class GiftBoxTests : IDisposable
         Assert.Equal("02 : 01", Countdown);
         _run.Host.AdvanceSeconds(31f);
         Assert.Equal("02 : 00", Countdown);
+    }
+
+    public static TheoryData<string, double, bool, string> ClockMoves => new()
+    {
+        // case, hours the clock moves with the menu open (locked at 12:00, two hours left), open after the next tick, countdown text
+        { "on by four hours", 4, true, "" },
+        { "on by an hour and a half", 1.5, false, "00 : 29" },
+        { "back by a day", -24, false, "04 : 00" },
+        { "back by a year", -24 * 365, false, "04 : 00" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClockMoves))]
+    public void The_countdown_follows_the_clock_when_it_moves_with_the_menu_open(string @case, double hours, bool open, string text)
+    {
+        PlayerPrefManager.DateStartLockGiftBox = Ten;
+        _run.Now = Ten.AddHours(2);
+        var menu = _run.StartMenu();
+        _run.Host.AdvanceSeconds(30f);
+        Assert.Equal("01 : 59", Countdown);
+
+        _run.Now = _run.Now.AddHours(hours);
+        _run.Host.AdvanceSeconds(1.1f);
+        Assert.True(open == menu.CanOpenGiftBox, @case);
+        Assert.Equal(!open, CountdownShown);
+        if (!open)
+        {
+            Assert.Equal(text, Countdown);
+        }
+
+        // The stored date is left as it was.
+        Assert.Equal(Ten, PlayerPrefManager.DateStartLockGiftBox);
     }
 
     [Fact]
@@ -117,7 +152,8 @@ public sealed class GiftBoxTests : IDisposable
         Assert.True(_run.Tile(won).Transform.Find("VipLock")!.SceneObject.ActiveSelf);
         Assert.True(_run.Tile(won).Transform.Find("Lock")!.SceneObject.ActiveSelf);
 
-        Assert.Equal(_run.Now, PlayerPrefManager.DateStartLockGiftBox);
+        // The clock has run on a frame since the reward; the stored date keeps whole seconds.
+        Assert.InRange((_run.Now - PlayerPrefManager.DateStartLockGiftBox).TotalSeconds, 0, 1.05);
         Assert.False(menu.CanOpenGiftBox);
         Assert.Equal("04 : 00", Countdown);
 

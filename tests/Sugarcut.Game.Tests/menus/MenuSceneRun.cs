@@ -18,12 +18,15 @@ namespace Sugarcut.Game.Tests.Menus;
 
 /// <summary>
 /// The shipped scenes in the headless host, as the game sets up its world: the settings in memory,
-/// fresh ad and analytics stand-ins with a short latency, the local clock fixed by the test. The
+/// fresh ad and analytics stand-ins with a short latency, the local clock set by the test and running
+/// on with the world's real time from there. The
 /// loading scene's services are brought up and the menu (or the loading screen) started.
 /// </summary>
 internal sealed class MenuSceneRun : IDisposable
 {
     private readonly IDisposable _prefs;
+    private DateTime _setTo;
+    private double _setAt;
 
     public MenuSceneRun()
     {
@@ -42,8 +45,12 @@ internal sealed class MenuSceneRun : IDisposable
 
     public GameWorld World => Host.World;
 
-    /// <summary>The local time the game reads.</summary>
-    public DateTime Now { get; set; }
+    /// <summary>The local time the game reads; setting it moves the clock, which then runs on from there.</summary>
+    public DateTime Now
+    {
+        get => _setTo.AddSeconds(World.Clock.RealTime - _setAt);
+        set => (_setTo, _setAt) = (value, World.Clock.RealTime);
+    }
 
     public MainMenuManager Menu => MainMenuManager.Instance ?? throw new Xunit.Sdk.XunitException("The menu is not running.");
 
@@ -55,10 +62,11 @@ internal sealed class MenuSceneRun : IDisposable
     /// Brings up the loading scene's services (until the ad SDK is ready, as the loading screen's
     /// length ensures) without its loading sequence, sets the cheat flags the test set through the
     /// cheat panel, gives every cake whose type the test left unset its catalogue type, as a first
-    /// start would, then starts the menu.
+    /// start would, then starts the menu at the time <see cref="Now"/> read when this was called.
     /// </summary>
     public MainMenuManager StartMenu()
     {
+        var menuStart = Now;
         // The cheat panel switches its flags off as the app starts; flags a test set stand for switches used since.
         var (noAds, hideUI, batTu) = (PlayerPrefManager.CheatNoAds, PlayerPrefManager.CheatHideUI, PlayerPrefManager.CheatBatTu);
         World.Scenes.LoadScene(0);
@@ -76,6 +84,8 @@ internal sealed class MenuSceneRun : IDisposable
             }
         }
 
+        // The menu starts in the next frame, once the clock has moved on by a step.
+        Now = menuStart.AddSeconds(-Host.FixedStep);
         World.Scenes.LoadScene(1);
         Host.Step();
         return Menu;
