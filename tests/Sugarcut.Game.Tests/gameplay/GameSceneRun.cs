@@ -12,6 +12,7 @@ using Sugarcut.Game.Services;
 using Sugarcut.Sdks.Ads;
 using Sugarcut.Sdks.Analytics;
 using Sugarcut.Sdks.AppOpen;
+using Sugarcut.Sdks.Attribution;
 
 namespace Sugarcut.Game.Tests.Gameplay;
 
@@ -19,7 +20,7 @@ namespace Sugarcut.Game.Tests.Gameplay;
 /// The shipped game scene in the headless host, set up as the game sets up its world, with the
 /// interface's event handling installed, the settings in memory and fresh ad stand-ins (a fifth of a
 /// second to load). The scene's tool rests at (0, 0, 5) and its cake lies at (0, 3, 5). Analytics
-/// events are read from those sent since the run began. <c>beforeScene</c> adds to the world what an
+/// and attribution events are read from those sent since the run began. <c>beforeScene</c> adds to the world what an
 /// earlier scene would have left (the services that survive scene loads).
 /// </summary>
 internal sealed class GameSceneRun : IDisposable
@@ -28,6 +29,7 @@ internal sealed class GameSceneRun : IDisposable
 
     private readonly IDisposable _prefs;
     private readonly int _analyticsMark;
+    private readonly int _attributionMark;
 
     public GameSceneRun(int? cakeSelectedId = null, ITouchSource? touches = null, InputRecorder? recorder = null, Action? settings = null, Action<GameWorld>? beforeScene = null)
     {
@@ -41,6 +43,7 @@ internal sealed class GameSceneRun : IDisposable
         ResetAds();
         AdSimulatorSettings.Latency = TimeSpan.FromSeconds(0.2);
         _analyticsMark = AnalyticsSdk.ReadAll().Count;
+        _attributionMark = AttributionSdk.ReadAll().Count;
 
         Host = new HeadlessHost();
         if (touches is not null)
@@ -196,6 +199,9 @@ internal sealed class GameSceneRun : IDisposable
     /// <summary>Events sent to the analytics back end since the run began, as "name key=value ...".</summary>
     public string[] Analytics() =>
         AnalyticsSdk.ReadAll().Skip(_analyticsMark).Select(e => e.Name + string.Concat(e.Parameters.Select(p => $" {p.Name}={p.Value}"))).ToArray();
+
+    /// <summary>The names of the events sent to the attribution back end since the run began.</summary>
+    public string[] Attribution() => AttributionSdk.ReadAll().Skip(_attributionMark).Select(e => e.Name).ToArray();
 
     /// <summary>Lets a rewarded advertisement on screen run to its reward and closes it.</summary>
     public void WatchTheRewardedAd(Func<bool> granted)

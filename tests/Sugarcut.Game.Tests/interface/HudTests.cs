@@ -6,6 +6,7 @@ using Sugarcut.Engine.UI;
 using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Interface;
 using Sugarcut.Game.Tests.Gameplay;
+using Sugarcut.Sdks.Ads;
 
 namespace Sugarcut.Game.Tests.Interface;
 
@@ -70,6 +71,37 @@ public sealed class HudTests
         Assert.False(run.Shown("Gameplay/AdKimButton"));
         Assert.Equal((0, "x0"), (PlayerPrefManager.CountKim, run.Widget<Text>("Gameplay/ToolButton/Count/Label").Value));
         Assert.True(run.Hand.Transform.Find("HandBody/Pose/Kim")!.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_needle_for_an_ad_reports_the_offer_and_one_request_grants_one_needle(bool noAds)
+    {
+        using var run = new GameSceneRun(settings: () => PlayerPrefManager.CheatNoAds = noAds);
+        run.StartPlaying();
+        Assert.DoesNotContain("af_rewarded_ad_eligible", run.Attribution());
+
+        run.Tap("Gameplay/AdKimButton");
+        Assert.Single(run.Attribution(), e => e == "af_rewarded_ad_eligible");
+        if (!noAds)
+        {
+            run.WatchTheRewardedAd(() => !run.Level.IsUseHand);
+        }
+
+        Assert.False(run.Level.IsUseHand);
+        run.Tap("Gameplay/ToolButton");
+        Assert.True(run.Level.IsUseHand);
+        if (!noAds)
+        {
+            // An advertisement shown again with no new request reports its reward to the last request's action.
+            run.Host.RunUntil(() => AdMediationSdk.IsRewardedAdReady("rewarded-main-01"), 5f, "the next advertisement");
+            AdMediationSdk.ShowRewardedAd("rewarded-main-01", "again");
+            run.WatchTheRewardedAd(() => run.Analytics().Count(e => e.StartsWith("ads_reward_complete", StringComparison.Ordinal)) == 2);
+        }
+
+        Assert.Equal((0, true), (PlayerPrefManager.CountKim, run.Level.IsUseHand));
+        Assert.Single(run.Attribution(), e => e == "af_rewarded_ad_eligible");
     }
 
     [Fact]
