@@ -29,6 +29,7 @@ public sealed class EnemyControllerTests
         rig.LastIndexPoints[0] = before0;
         rig.LastIndexPoints[1] = before1;
 
+        var starts = new[] { rig.PositionOf(0), rig.PositionOf(1) };
         rig.Host.RunUntil(() => rig.Random.IntegerDraws.Count == 2, 2f, "both guards to draw");
         Assert.Equal([(0, points, draw0), (0, points, draw1)], rig.Random.IntegerDraws);
         rig.Host.RunUntil(() => rig.StateOf(0) == "Idle" && rig.StateOf(1) == "Idle" && rig.StatesShown(0).Count > 2 && rig.StatesShown(1).Count > 2, 3f, "both walks to end");
@@ -36,6 +37,13 @@ public sealed class EnemyControllerTests
         AssertAt(rig.Points[to0].Position, rig.PositionOf(0));
         AssertAt(rig.Points[to1].Position, rig.PositionOf(1));
         Assert.Equal([after0, after1], rig.LastIndexPoints);
+
+        // Each turned toward the point it then walked to, not the one it remembers.
+        foreach (var (guard, to) in new[] { (0, to0), (1, to1) })
+        {
+            var facing = Vector3.Normalize(rig.Points[to].Position - starts[guard]);
+            Assert.True(Vector3.Dot(facing, rig.Guards[guard].Transform.Forward) > 0.9999f, $"guard {guard} faces its walk");
+        }
     }
 
     [Fact]
