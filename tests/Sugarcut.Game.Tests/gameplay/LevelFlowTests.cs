@@ -102,6 +102,7 @@ public sealed class LevelFlowTests
         Assert.Equal("01:28", run.TimeText.Value);
 
         run.Tap("PausePanel/Card/ResumeButton");
+        var resumed = run.World.Clock.Time;
         Assert.True(run.Shown("ReturnPanel") && !run.Shown("PausePanel") && run.Shown("Gameplay/PauseButton/PauseIcon"));
         var counts = new List<string>();
         run.Host.RunUntil(
@@ -117,6 +118,7 @@ public sealed class LevelFlowTests
             4.1f,
             "the return count to end");
         Assert.Equal(["3", "2", "1", "0"], counts);
+        Assert.InRange(run.World.Clock.Time - resumed, 3.99, 4.05);
         Assert.False(run.Shown("ReturnPanel"));
 
         run.Host.Step(59);
@@ -125,6 +127,28 @@ public sealed class LevelFlowTests
         run.Host.Step();
         Assert.Equal("01:27", run.TimeText.Value);
         Assert.True(run.Music.IsPlaying && run.Countdown.IsPlaying);
+    }
+
+    [Fact]
+    public void An_extension_with_time_left_adds_ten_seconds_to_it_and_play_resumes_from_there_after_the_return_count()
+    {
+        using var run = new GameSceneRun();
+        run.StartPlaying();
+        run.Host.AdvanceSeconds(2.5f);
+        run.BreakTheShape();
+        Assert.Equal("01:28", run.TimeText.Value);
+        run.Host.AdvanceSeconds(1.5f);
+        Assert.True(run.Shown("RevivePanel"));
+
+        run.Hud.ShowRevicePanel(false, false);
+        run.Level.ContinuesGame(true);
+        Assert.Equal(("01:38", Vector4.One), (run.TimeText.Value, run.TimeText.Color));
+        Assert.Equal(98f, run.Level.TimePlayGame);
+        Assert.True(run.Shown("ReturnPanel"));
+
+        run.Host.RunUntil(() => run.Level.IsPlayGame, 4.1f, "the return count to end");
+        run.Host.AdvanceSeconds(1f);
+        Assert.Equal("01:37", run.TimeText.Value);
     }
 
     [Fact]

@@ -114,6 +114,36 @@ public sealed class ReviveFlowTests
         Assert.Null(AdMediationSdk.ShowingAd);
     }
 
+    [Theory]
+    [InlineData("a broken shape", "ReviveOffer", "revive_level", "01:30", "01:29")]
+    [InlineData("a time-out", "TenSecondsOffer", "revive_10s", "00:10", "00:09")]
+    public void Each_offer_asks_for_its_own_rewarded_ad_and_its_reward_counts_four_seconds_back_into_play(string loss, string offer, string placement, string resumeAt, string afterATick)
+    {
+        using var run = new GameSceneRun();
+        run.StartPlaying();
+        if (loss == "a broken shape")
+        {
+            run.BreakTheShape();
+        }
+        else
+        {
+            run.Host.RunUntil(() => !run.Level.IsPlayGame, 95f, "the time to run out");
+        }
+
+        run.Host.RunUntil(() => run.Shown($"RevivePanel/Card/{offer}"), 1.6f, "the offer");
+        run.Tap($"RevivePanel/Card/{offer}/Button");
+        Assert.Contains($"ads_reward_show placement={placement}", run.Analytics());
+        double? counting = null;
+        run.WatchTheRewardedAd(() => (counting ??= run.Shown("ReturnPanel") ? run.World.Clock.Time : null) is not null);
+        Assert.Contains($"ads_reward_complete placement={placement}", run.Analytics());
+        Assert.Equal((1, resumeAt), (run.Level.CountRevive, run.TimeText.Value));
+
+        run.Host.RunUntil(() => run.Level.IsPlayGame, 4.1f, "play to resume after the count");
+        Assert.InRange(run.World.Clock.Time - counting!.Value, 3.99, 4.05);
+        run.Host.AdvanceSeconds(1.01f);
+        Assert.Equal(afterATick, run.TimeText.Value);
+    }
+
     [Fact]
     public void A_double_tap_on_revive_while_the_ad_loads_and_a_second_reward_report_grant_one_revive()
     {
