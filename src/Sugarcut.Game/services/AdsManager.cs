@@ -4,6 +4,7 @@ using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Scenes;
 using Sugarcut.Engine.Timing;
+using Sugarcut.Engine.UI;
 using Sugarcut.Game.Foundation;
 using Sugarcut.Sdks.Ads;
 
@@ -45,6 +46,19 @@ public sealed class AdsManager : ServiceSingleton<AdsManager>
 
     [SceneField(Required = true)]
     private SceneObject _errosShowAdPanel = null!;
+
+    // The notice's line and its wordings are scene content: none ready, a show that failed, a reward the store could not keep.
+    [SceneField(Required = true)]
+    private Text _txtErrosShowAd = null!;
+
+    [SceneField(Required = true)]
+    private string _noAdReadyText = string.Empty;
+
+    [SceneField(Required = true)]
+    private string _adShowFailedText = string.Empty;
+
+    [SceneField(Required = true)]
+    private string _rewardNotSavedText = string.Empty;
 
     public void LoadInterstitial()
     {
@@ -90,7 +104,7 @@ public sealed class AdsManager : ServiceSingleton<AdsManager>
 
     /// <summary>
     /// The rewarded request: shows the ready advertisement (and starts loading the next), or, with
-    /// none ready, opens the error panel. <paramref name="rewardSuccessed"/> runs when the reward is
+    /// none ready, opens the notice. An advertisement that then fails to display opens it too. <paramref name="rewardSuccessed"/> runs when the reward is
     /// earned; <paramref name="rewardFail"/> when a rewarded advertisement fails to display or to
     /// load while this request is the latest. Neither runs once the component whose code made the
     /// request is gone (its scene unloaded), nor a callback that is a method of a destroyed object.
@@ -111,7 +125,7 @@ public sealed class AdsManager : ServiceSingleton<AdsManager>
             }
             else
             {
-                _errosShowAdPanel.SetActive(true);
+                ShowErrosPanel(_noAdReadyText);
             }
         }
         catch (Exception e)
@@ -141,7 +155,10 @@ public sealed class AdsManager : ServiceSingleton<AdsManager>
 
     public void CloseErrosShowPnael_Click() => _errosShowAdPanel.SetActive(false);
 
-    /// <summary>Whether the notice for a rewarded request with nothing ready is open (a desktop Escape closes it).</summary>
+    /// <summary>Tells the player that an earned reward could not be stored (it is not granted), on the same notice.</summary>
+    public void ShowRewardNotSavedNotice() => ShowErrosPanel(_rewardNotSavedText);
+
+    /// <summary>Whether the notice is open, whatever it says (a desktop Escape closes it).</summary>
     public bool IsErrorPanelShown => _errosShowAdPanel.ActiveSelf;
 
     // The base class keeps Awake for the singleton rule and a copy is gone before its first frame,
@@ -281,7 +298,15 @@ public sealed class AdsManager : ServiceSingleton<AdsManager>
         EventManager.SendEventAdsRewardFaild(_rewardPlacement, text);
         CallRewardFail(text);
 
+        // The player asked for this advertisement and sees none: without a word the tap would seem lost.
+        ShowErrosPanel(_adShowFailedText);
         LoadRewardedAd();
+    }
+
+    private void ShowErrosPanel(string line)
+    {
+        _txtErrosShowAd.Value = line;
+        _errosShowAdPanel.SetActive(true);
     }
 
     private void CallRewardFail(string text)

@@ -28,6 +28,9 @@ internal sealed class AdsServiceRun : IDisposable, ILogSink
     public const string BannerId = "banner-test";
     public const string InterId = "inter-test";
     public const string RewardId = "rewarded-test";
+    public const string NoAdLine = "none ready";
+    public const string ShowFailedLine = "show failed";
+    public const string NotSavedLine = "not saved";
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "sugarcut-tests", Guid.NewGuid().ToString("N"));
     private readonly List<(double Time, LogEntry Entry)> _entries = new();
@@ -97,6 +100,10 @@ internal sealed class AdsServiceRun : IDisposable, ILogSink
             Set("_interID", InterId);
             Set("_rewardID", RewardId);
             Set("_errosShowAdPanel", Panel);
+            Set("_txtErrosShowAd", world.CreateObject("Message", Panel.Transform).AddComponent<Text>());
+            Set("_noAdReadyText", NoAdLine);
+            Set("_adShowFailedText", ShowFailedLine);
+            Set("_rewardNotSavedText", NotSavedLine);
         }
 
         world.AwakeTree(root);
