@@ -9,12 +9,16 @@ namespace Sugarcut.Engine.UI;
 /// is drawn and hit under it. The content's top never comes below the area's top, nor its bottom
 /// above the area's bottom. After a release the content glides on and slows down. The area itself
 /// takes the pointer, so a drag between the content's elements scrolls too. A drag that moves past
-/// <see cref="UiEventSystem.DragThreshold"/> cancels the click of the element it started on.
+/// <see cref="UiEventSystem.DragThreshold"/> cancels the click of the element it started on, and a
+/// press that lands while the content glides faster than <see cref="CatchSpeed"/> only stops it.
 /// </summary>
 public sealed class ScrollArea : Component
 {
     /// <summary>Fraction of the glide speed kept after one second.</summary>
     public const float DecelerationRate = 0.135f;
+
+    /// <summary>Glide speed, in reference pixels per second, above which a press catches the content instead of pressing what is under the finger.</summary>
+    public const float CatchSpeed = 30f;
 
     private const float StopSpeed = 1f;
 
@@ -34,6 +38,9 @@ public sealed class ScrollArea : Component
 
     /// <summary>Glide speed in reference pixels per second; positive moves the content up.</summary>
     public float Velocity => _velocity;
+
+    /// <summary>Whether the content glides on its own fast enough for a press to catch it.</summary>
+    public bool IsGliding => !_dragging && MathF.Abs(_velocity) > CatchSpeed;
 
     /// <summary>How far the content is scrolled from its top, in reference pixels, 0..<see cref="MaxScrollOffset"/>.</summary>
     public float ScrollOffset

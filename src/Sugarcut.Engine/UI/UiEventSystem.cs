@@ -15,7 +15,9 @@ namespace Sugarcut.Engine.UI;
 /// the finger is, and the pressed element is clicked if the finger came up on it. Events go to the
 /// nearest handler on the hit element or above it;
 /// nothing reacts under a canvas group that is not interactable. A drag past
-/// <see cref="DragThreshold"/> inside a <see cref="ScrollArea"/> scrolls it and cancels the click.
+/// <see cref="DragThreshold"/> inside a <see cref="ScrollArea"/> scrolls it and cancels the click; a
+/// press on a scroll area that is gliding (<see cref="ScrollArea.IsGliding"/>) stops it and reaches
+/// nothing under the finger, neither pointer down nor click, though the finger can drag on from there.
 /// It also answers the input layer's question whether a point is over the interface.
 /// </summary>
 public sealed class UiEventSystem : IFrameSystem, IPointerHitTest
@@ -136,10 +138,18 @@ public sealed class UiEventSystem : IFrameSystem, IPointerHitTest
         }
 
         _scale = canvas!.GetScale(_world.ScreenSize);
+        _scroll = UiRaycaster.FindUp<ScrollArea>(hit);
+        if (_scroll is { IsGliding: true })
+        {
+            // As on a phone, a finger that lands on a moving list catches it: the tile that happens to
+            // glide under it is not pressed.
+            _scroll.StopMovement();
+            return;
+        }
+
+        _scroll?.StopMovement();
         _trigger = UiRaycaster.FindUp<IPointerPressHandler>(hit);
         _pressed = UiRaycaster.FindUp<IClickTarget>(hit);
-        _scroll = UiRaycaster.FindUp<ScrollArea>(hit);
-        _scroll?.StopMovement();
         if (_trigger is not null)
         {
             Fire((Component)_trigger, Kind.Down);

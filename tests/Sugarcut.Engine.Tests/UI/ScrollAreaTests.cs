@@ -108,6 +108,78 @@ public sealed class ScrollAreaTests
         Assert.InRange(menu.Area.ScrollOffset - atRelease, 0f, 3f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_that_catches_the_gliding_content_only_stops_it_and_a_tap_on_content_at_rest_clicks(bool gliding)
+    {
+        using var menu = new Menu();
+        var host = menu.Ui.Host;
+        var presses = new List<string>();
+        foreach (var (tile, i) in menu.Tiles.Select((t, i) => (t, i)))
+        {
+            var trigger = tile.SceneObject.AddComponent<EventTrigger>();
+            trigger.OnPointerDown.AddListener(() => presses.Add("down " + i));
+            trigger.OnPointerUp.AddListener(() => presses.Add("up " + i));
+        }
+
+        var start = UiScene.CentreOf(menu.Tiles[4]);
+        host.Drag(start, start - new Vector2(0, 60), 5);
+        presses.Clear();
+        if (!gliding)
+        {
+            host.AdvanceSeconds(3f);
+        }
+
+        Assert.Equal(gliding, menu.Area.Velocity > 100f);
+        var point = UiScene.CentreOf(menu.Tiles[7]);
+        host.Tap(point);
+
+        if (gliding)
+        {
+            // Caught: the content stays where the finger stopped it, and no tile hears the finger.
+            Assert.Equal(0f, menu.Area.Velocity);
+            var stoppedAt = menu.Area.ScrollOffset;
+            host.AdvanceSeconds(1f);
+            Assert.Equal(stoppedAt, menu.Area.ScrollOffset);
+            Assert.Empty(menu.Clicked);
+            Assert.Empty(presses);
+        }
+        else
+        {
+            Assert.Equal([7], menu.Clicked);
+            Assert.Equal(["down 7", "up 7"], presses);
+        }
+    }
+
+    [Fact]
+    public void A_finger_that_catches_the_glide_drags_the_content_on_from_there()
+    {
+        using var menu = new Menu();
+        var host = menu.Ui.Host;
+        var start = UiScene.CentreOf(menu.Tiles[4]);
+        host.Drag(start, start - new Vector2(0, 60), 5);
+        Assert.True(menu.Area.IsGliding);
+
+        var point = UiScene.CentreOf(menu.Tiles[7]);
+        host.Touches.Press(point);
+        host.Step();
+        var caughtAt = menu.Area.ScrollOffset;
+
+        // Down 5 screen pixels (10 reference) a frame: past the threshold on the third, then the content follows.
+        for (var i = 1; i <= 5; i++)
+        {
+            host.Touches.Move(point + new Vector2(0, 5 * i));
+            host.Step();
+        }
+
+        Assert.True(menu.Area.IsDragging);
+        Assert.Equal(caughtAt - 30f, menu.Area.ScrollOffset, 2);
+        host.Touches.Release();
+        host.Step();
+        Assert.Empty(menu.Clicked);
+    }
+
     [Fact]
     public void The_content_never_scrolls_past_either_end()
     {

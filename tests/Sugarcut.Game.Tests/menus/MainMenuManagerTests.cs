@@ -1,4 +1,6 @@
+using System.Numerics;
 using Sugarcut.Engine.Core;
+using Sugarcut.Engine.UI;
 using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Gameplay;
 using Sugarcut.Sdks.Ads;
@@ -115,6 +117,46 @@ public sealed class MainMenuManagerTests : IDisposable
         Assert.Equal(12, PlayerPrefManager.CakeSelectedID);
         _run.Host.AdvanceSeconds(0.3f);
         Assert.Equal(2, _run.World.ActiveScene.BuildIndex);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_that_stops_the_gliding_list_only_stops_it_and_a_tap_on_the_list_at_rest_opens_the_cake_under_it(bool gliding)
+    {
+        // Every cake an ad cake (a tap reads the store), so whichever tile the list brings under the finger would ask for its advertisement.
+        _run.StartMenuWithAdReady();
+        foreach (var tile in _run.Menu.Tiles)
+        {
+            PlayerPrefManager.SetCakeItemType(tile.ID, CakeType.AD);
+        }
+
+        var list = _run.Widget("CakeList").GetComponent<ScrollArea>()!;
+        var centre = _run.Widget("CakeList").GetComponent<UIRect>()!.GetScreenRect().Center;
+        _run.Host.Drag(centre, centre - new Vector2(0, 60), 5);
+        if (!gliding)
+        {
+            _run.Host.AdvanceSeconds(4f);
+        }
+
+        Assert.Equal(gliding, list.IsGliding);
+        _run.Ads.Mark();
+        var under = _run.Menu.Tiles.Select(t => t.GetComponent<UIRect>()!.GetScreenRect().Center).MinBy(c => Vector2.Distance(c, centre));
+        _run.Host.Tap(under);
+        _run.Host.Step(5);
+
+        if (gliding)
+        {
+            Assert.Equal(0f, list.Velocity);
+            Assert.Empty(_run.Ads.NewAttribution());
+            Assert.Null(AdMediationSdk.ShowingAd);
+            Assert.All(_run.Menu.Tiles, t => Assert.Equal(Vector3.One, t.Transform.LocalScale));
+        }
+        else
+        {
+            Assert.Equal("af_rewarded_ad_eligible", _run.Ads.NewAttribution().First());
+            Assert.NotNull(AdMediationSdk.ShowingAd);
+        }
     }
 
     [Fact]
