@@ -2,7 +2,8 @@ namespace Sugarcut.Engine.Storage;
 
 /// <summary>
 /// The platform's persistent key-value store: 32-bit integers and strings under string keys.
-/// Every write is durable before the call returns.
+/// Every write is durable before the call returns; a write that cannot be made so throws
+/// <see cref="KeyValueWriteException"/> and changes nothing.
 /// </summary>
 public interface IKeyValueStore
 {

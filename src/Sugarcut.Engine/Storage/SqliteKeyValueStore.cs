@@ -20,7 +20,9 @@ namespace Sugarcut.Engine.Storage;
 /// <c>PRAGMA quick_check</c>, belongs to another program (wrong <c>application_id</c>) or has a
 /// schema this build cannot read is moved aside to <c>store.db.damaged-&lt;UTC time&gt;</c> (with its
 /// -wal/-shm files), a warning naming both paths is logged, and a fresh store starts.
-/// Environmental failures (an unwritable folder, a full disk) still throw.
+/// Environmental failures (an unwritable folder, a full disk) still throw. Once open, a write that
+/// SQLite refuses (a full disk, an I/O error) throws <see cref="KeyValueWriteException"/>; the failed
+/// statement is rolled back, so the key keeps its value.
 /// </para>
 /// <para>One open connection and prepared statements; not thread-safe: call it from the main thread.</para>
 /// </summary>
@@ -93,7 +95,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IKeyValueSnapshot, IDi
     public void SetInt(string key, int value)
     {
         ThrowIfUnusable(key);
-        _setInt.Execute(key, value);
+        try
+        {
+            _setInt.Execute(key, value);
+        }
+        catch (SqliteException e)
+        {
+            throw WriteFailed(key, e);
+        }
     }
 
     public string GetString(string key, string defaultValue = "")
@@ -106,7 +115,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IKeyValueSnapshot, IDi
     {
         ThrowIfUnusable(key);
         ArgumentNullException.ThrowIfNull(value);
-        _setString.Execute(key, value);
+        try
+        {
+            _setString.Execute(key, value);
+        }
+        catch (SqliteException e)
+        {
+            throw WriteFailed(key, e);
+        }
     }
 
     public bool HasKey(string key)
@@ -118,13 +134,27 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IKeyValueSnapshot, IDi
     public void DeleteKey(string key)
     {
         ThrowIfUnusable(key);
-        _deleteKey.Execute(key);
+        try
+        {
+            _deleteKey.Execute(key);
+        }
+        catch (SqliteException e)
+        {
+            throw WriteFailed(key, e);
+        }
     }
 
     public void DeleteAll()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _deleteAll.ExecuteNonQuery();
+        try
+        {
+            _deleteAll.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            throw WriteFailed(null, e);
+        }
     }
 
     public IReadOnlyList<KeyValueEntry> ReadAll()
@@ -184,6 +214,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IKeyValueSnapshot, IDi
 
         return StoreSchema.Schema.Open(file);
     }
+
+    private KeyValueWriteException WriteFailed(string? key, SqliteException e) =>
+        new($"The key-value store {FilePath} could not write {(key is null ? "the deletion of every key" : $"\"{key}\"")} ({e.Message}).", e);
 
     private void ThrowIfUnusable(string key)
     {

@@ -126,6 +126,36 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_write_the_disk_cannot_take_throws_a_write_failure_keeps_the_old_value_and_the_store_stays_usable()
+    {
+        var big = new string('x', 100_000);
+        using (var store = Open())
+        {
+            store.SetString("reward", "before");
+
+            // The database may not grow past the pages it has: SQLite answers as on a full disk.
+            var connection = (SqliteConnection)typeof(SqliteKeyValueStore)
+                .GetField("_connection", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+                .GetValue(store)!;
+            var pages = (long)Scalar(connection, "PRAGMA page_count")!;
+            Scalar(connection, $"PRAGMA max_page_count = {pages}");
+
+            var failure = Assert.Throws<KeyValueWriteException>(() => store.SetString("reward", big));
+            Assert.Contains("\"reward\"", failure.Message, StringComparison.Ordinal);
+            Assert.Contains(store.FilePath, failure.Message, StringComparison.Ordinal);
+            Assert.Equal(13, ((SqliteException)failure.InnerException!).SqliteErrorCode);
+            Assert.Equal("before", store.GetString("reward"));
+
+            // Space again: the same write goes through.
+            Scalar(connection, "PRAGMA max_page_count = 1073741823");
+            store.SetString("reward", big);
+        }
+
+        using var reopened = Open();
+        Assert.Equal(big, reopened.GetString("reward"));
+    }
+
+    [Fact]
     public void A_folder_path_holds_store_db_and_a_db_path_is_the_file()
     {
         var nested = Path.Combine(_folder.Path, "not", "yet", "there");
