@@ -109,7 +109,7 @@ public static class PlayerPrefManager
     /// Adds <paramref name="count"/> needles to the stock (a negative count takes them away), from
     /// <see cref="CountKimInStock"/> and no further than the largest number the store holds.
     /// </summary>
-    public static void AddCountKim(int count) => CountKim = (int)Math.Clamp((long)CountKimInStock + count, 0, int.MaxValue);
+    public static void AddCountKim(int count) => CountKim = KimAfterAdding(count);
 
     /// <summary>
     /// When the gift box was last opened, as local time with whole seconds. Absent (or unreadable)
@@ -145,7 +145,21 @@ public static class PlayerPrefManager
     /// <summary>Whether cake <paramref name="id"/> has a stored unlock type at all (an emptied store has none).</summary>
     public static bool HasCakeItemType(int id) => Store.HasKey(CakeItemTypeKey(id));
 
+    /// <summary>
+    /// Stores a cake's unlock type won as a reward. False (logged) when the store could not take the
+    /// write: the stored type is then as it was, so the caller must not grant the unlock.
+    /// </summary>
+    public static bool TrySetCakeItemType(int id, CakeType type) => TryWriteInt(CakeItemTypeKey(id), (int)type);
+
+    /// <summary>
+    /// Adds needles won as a reward, as <see cref="AddCountKim"/> does; false (logged) when the store could
+    /// not take the write, the stored stock then unchanged.
+    /// </summary>
+    public static bool TryAddCountKim(int count) => TryWriteInt(COUNT_KIM_KEY, KimAfterAdding(count));
+
     private static IKeyValueStore Store => Prefs.Store;
+
+    private static int KimAfterAdding(int count) => (int)Math.Clamp((long)CountKimInStock + count, 0, int.MaxValue);
 
     private static string CakeItemTypeKey(int id) => CAKE_ITEM_TYPE_KEY + id.ToString(CultureInfo.InvariantCulture);
 
@@ -158,4 +172,18 @@ public static class PlayerPrefManager
     private static void WriteDirect(string key, bool on) => Store.SetInt(key, on ? 1 : 0);
 
     private static void WriteCount(string key, int value) => Store.SetInt(key, Math.Max(0, value));
+
+    private static bool TryWriteInt(string key, int value)
+    {
+        try
+        {
+            Store.SetInt(key, value);
+            return true;
+        }
+        catch (KeyValueWriteException e)
+        {
+            Log.Warning($"A reward was not saved: {e.Message}");
+            return false;
+        }
+    }
 }

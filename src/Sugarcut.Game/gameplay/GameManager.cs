@@ -425,7 +425,13 @@ public sealed class GameManager : Singleton<GameManager>
         // A later success for the same request (or for one already granted) finds the number moved on.
         _kimRequest++;
         Hud?.ShowLockUIPanel(false);
-        PlayerPrefManager.AddCountKim(1);
+        if (!PlayerPrefManager.TryAddCountKim(1))
+        {
+            // No needle was stored, so none is taken into use: the hand stays and the button offers another.
+            Ads?.ShowRewardNotSavedNotice();
+            return;
+        }
+
         Hud?.WatchAdRewardGetKimSuccessed();
     }
 }

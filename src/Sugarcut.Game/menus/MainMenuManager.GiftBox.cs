@@ -60,12 +60,15 @@ public sealed partial class MainMenuManager
         var locked = _listSelectItemUI.FindAll(t => PlayerPrefManager.GetCakeItemType(t.ID) == CakeType.VIP_LOCK);
         var candidates = locked.Count > 0 ? locked : _listSelectItemUI;
         var won = candidates[RandomSource.Range(0, candidates.Count)];
+        if (locked.Count > 0 && !won.SetSelectItemUnlockVip())
+        {
+            // Nothing was stored: the box stays open and the cake locked, so the next opening can keep its win.
+            ShowRewardNotSaved();
+            return;
+        }
+
         _imageUnlock.Sprite = won.ItemImage.Sprite;
         _indexRandomCakeUnlock = won.ID;
-        if (locked.Count > 0)
-        {
-            won.SetSelectItemUnlockVip();
-        }
 
         ShowRewardUnlockRandomCakePanel(true);
         _giftBoxLockedAt = Clock.Now;
@@ -107,8 +110,15 @@ public sealed partial class MainMenuManager
 
     internal void Reward3KimSuccessed()
     {
-        PlayerPrefManager.AddCountKim(NeedlesPerReward);
-        _reward3kimPanel.SetActive(true);
+        if (PlayerPrefManager.TryAddCountKim(NeedlesPerReward))
+        {
+            _reward3kimPanel.SetActive(true);
+        }
+        else
+        {
+            ShowRewardNotSaved();
+        }
+
         ShowLockUIPanel(false);
     }
 

@@ -155,7 +155,13 @@ public sealed partial class MainMenuManager : Singleton<MainMenuManager>
             return;
         }
 
-        tile.SetSelectItemIsUnlock();
+        if (!tile.SetSelectItemIsUnlock())
+        {
+            // The unlock could not be stored, so the cake does not open: it stays ad-locked until an unlock is kept.
+            ShowRewardNotSaved();
+            return;
+        }
+
         OpenScenePlayGame(_idCakeReward);
     }
 
@@ -203,6 +209,9 @@ public sealed partial class MainMenuManager : Singleton<MainMenuManager>
         _idCakeReward = id;
         RequestReward(RewardCakePlacement + id.ToString(CultureInfo.InvariantCulture), rewardSuccessed);
     }
+
+    /// <summary>The ad service's notice says that the reward just earned could not be stored (the store logged why).</summary>
+    private static void ShowRewardNotSaved() => AdsManager.Instance?.ShowRewardNotSavedNotice();
 
     /// <summary>Every reward of the menu: the offer is reported, then granted at once without ads or asked of the ad service.</summary>
     private static void RequestReward(string placement, Action rewardSuccessed)

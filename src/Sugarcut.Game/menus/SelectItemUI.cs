@@ -59,34 +59,19 @@ public sealed class SelectItemUI : Component, IPointerPressHandler
 
     public void SelectItemUI_Click() => _itemClickCallback?.Invoke(_id);
 
-    /// <summary>An ad-locked cake becomes free, in the store and on the tile.</summary>
-    public void SetSelectItemIsUnlock()
-    {
-        if (_cakeType != CakeType.AD)
-        {
-            return;
-        }
-
-        _cakeType = CakeType.FREE;
-        PlayerPrefManager.SetCakeItemType(_id, CakeType.FREE);
-        RefreshLockMarker();
-    }
+    /// <summary>
+    /// An ad-locked cake becomes free, in the store and on the tile; any other type is left alone. False
+    /// only when the store refused the write: the tile then stays ad-locked as the store does, so the
+    /// next unlock writes it again.
+    /// </summary>
+    public bool SetSelectItemIsUnlock() => Unlock(CakeType.AD, CakeType.FREE);
 
     /// <summary>
     /// A VIP-locked cake becomes VIP-unlocked. Only the lock marker follows at once: the tile keeps
-    /// its VIP-lock picture until its next full refresh.
+    /// its VIP-lock picture until its next full refresh. False, with the tile unchanged, when the
+    /// store refused the write.
     /// </summary>
-    public void SetSelectItemUnlockVip()
-    {
-        if (_cakeType != CakeType.VIP_LOCK)
-        {
-            return;
-        }
-
-        _cakeType = CakeType.VIP_UNLOCK;
-        PlayerPrefManager.SetCakeItemType(_id, CakeType.VIP_UNLOCK);
-        RefreshLockMarker();
-    }
+    public bool SetSelectItemUnlockVip() => Unlock(CakeType.VIP_LOCK, CakeType.VIP_UNLOCK);
 
     public void PointMouse_Down() => PressFeedback.Shrink(Transform);
 
@@ -95,6 +80,24 @@ public sealed class SelectItemUI : Component, IPointerPressHandler
     void IPointerPressHandler.OnPointerDown() => PointMouse_Down();
 
     void IPointerPressHandler.OnPointerUp() => PointMouse_Up();
+
+    // The store first: a tile marked ahead of a write that failed would take the next unlock for done.
+    private bool Unlock(CakeType from, CakeType to)
+    {
+        if (_cakeType != from)
+        {
+            return true;
+        }
+
+        if (!PlayerPrefManager.TrySetCakeItemType(_id, to))
+        {
+            return false;
+        }
+
+        _cakeType = to;
+        RefreshLockMarker();
+        return true;
+    }
 
     private void Refresh()
     {

@@ -58,6 +58,41 @@ public sealed class AdsManagerNoticeTests
         stage.AssertNothingGranted();
     }
 
+    public static TheoryData<string, string> StoredRewards => new()
+    {
+        // the offer, the key its reward is stored under (a cake's key ends in its id)
+        { "gift box", PlayerPrefManager.CAKE_ITEM_TYPE_KEY },
+        { "ad cake", PlayerPrefManager.CAKE_ITEM_TYPE_KEY + "3" },
+        { "three needles", PlayerPrefManager.COUNT_KIM_KEY },
+        { "needle in the level", PlayerPrefManager.COUNT_KIM_KEY },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredRewards))]
+    public void A_reward_the_store_refuses_is_not_granted_the_player_is_told_and_the_next_reward_is_stored(string offer, string key)
+    {
+        using var stage = OfferStage.For(offer);
+        var store = MemoryKeyValueStore.Current;
+        store.FailNextWrites(1);
+        stage.TapOffer();
+        stage.WatchTheAd();
+
+        var refused = Assert.Single(store.RefusedWrites);
+        Assert.StartsWith(key, refused, StringComparison.Ordinal);
+        Assert.True(Notice.ActiveInHierarchy, "the player is told the reward was not kept");
+        Assert.Equal(NotSavedLine, NoticeLine);
+
+        // What the game shows agrees with what the store holds: nothing was won.
+        stage.AssertNothingGranted();
+
+        TapClose(stage.Host);
+        stage.Host.RunUntil(() => AdMediationSdk.IsRewardedAdReady("rewarded-main-01"), 3f, "the next advertisement");
+        stage.TapOffer();
+        stage.WatchTheAd();
+        Assert.False(Notice.ActiveSelf);
+        stage.AssertGranted();
+    }
+
     internal static SceneObject Notice => AdsManager.Instance!.Transform.Find("AdsCanvas/ErrosShowAdPanel")!.SceneObject;
 
     internal static string NoticeLine => Notice.Transform.Find("Card/Message")!.SceneObject.GetComponent<Text>()!.Value;
@@ -83,7 +118,23 @@ public sealed class AdsManagerNoticeTests
 
         public abstract void AssertNothingGranted();
 
+        /// <summary>The offer's reward is shown and stored, and the two agree.</summary>
+        public abstract void AssertGranted();
+
         public abstract void Dispose();
+
+        /// <summary>Lets the rewarded advertisement on screen run to its reward, then closes it.</summary>
+        public void WatchTheAd()
+        {
+            Host.RunUntil(() => AdMediationSdk.ShowingAd is not null, 3f, "the rewarded advertisement");
+            var ad = AdMediationSdk.ShowingAd!;
+
+            // The close button may show during the countdown, but closing then forgoes the reward.
+            Host.AdvanceSeconds(ad.CountdownSeconds + 0.3f);
+            Host.Tap(ad.CloseButton.GetScreenRect().Center);
+            Host.RunUntil(() => AdMediationSdk.ShowingAd is null, 2f, "the advertisement to close");
+            Host.Step(2);
+        }
     }
 
     private sealed class MenuStage : OfferStage
@@ -126,6 +177,33 @@ public sealed class AdsManagerNoticeTests
             Assert.True(_run.Menu.CanOpenGiftBox);
             Assert.False(_run.Widget("RewardUnlockRandomCakePanel").ActiveSelf || _run.Widget("Reward3KimPanel").ActiveSelf);
             Assert.Equal(1, _run.World.ActiveScene.BuildIndex);
+            Assert.Equal(CakeType.AD, _run.Tile(3).CakeType);
+            Assert.All(new[] { 9, 11, 12, 13 }, id => Assert.Equal(CakeType.VIP_LOCK, _run.Tile(id).CakeType));
+            Assert.False(Sugarcut.Engine.Storage.Prefs.Store.HasKey(PlayerPrefManager.DATE_START_GIFTBOX_LOCK_KEY));
+            Assert.False(_run.Widget("LockPanel").ActiveSelf);
+        }
+
+        public override void AssertGranted()
+        {
+            switch (_offer)
+            {
+                case "gift box":
+                    var won = Assert.Single(new[] { 9, 11, 12, 13 }, id => PlayerPrefManager.GetCakeItemType(id) == CakeType.VIP_UNLOCK);
+                    Assert.Equal(CakeType.VIP_UNLOCK, _run.Tile(won).CakeType);
+                    Assert.True(_run.Widget("RewardUnlockRandomCakePanel").ActiveSelf);
+                    Assert.False(_run.Menu.CanOpenGiftBox);
+                    break;
+                case "ad cake":
+                    // Unlocked for good, and the cake opens.
+                    Assert.Equal(CakeType.FREE, PlayerPrefManager.GetCakeItemType(3));
+                    Assert.Equal(3, PlayerPrefManager.CakeSelectedID);
+                    Assert.Equal(2, _run.World.ActiveScene.BuildIndex);
+                    break;
+                default:
+                    Assert.Equal(3, PlayerPrefManager.CountKim);
+                    Assert.True(_run.Widget("Reward3KimPanel").ActiveSelf);
+                    break;
+            }
         }
 
         public override void Dispose() => _run.Dispose();
@@ -179,6 +257,14 @@ public sealed class AdsManagerNoticeTests
             Assert.True(_run.Level.IsUseHand);
             Assert.Equal(0, PlayerPrefManager.CountKim);
             Assert.False(_run.Shown("ReturnPanel"));
+        }
+
+        // The needle is stored and at once taken into use, which spends it again.
+        public override void AssertGranted()
+        {
+            Assert.False(_run.Level.IsUseHand);
+            Assert.Equal(0, PlayerPrefManager.CountKim);
+            Assert.False(_run.Shown("Gameplay/AdKimButton"));
         }
 
         public override void Dispose() => _run.Dispose();
