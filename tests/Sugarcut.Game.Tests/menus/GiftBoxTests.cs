@@ -1,4 +1,5 @@
 using Sugarcut.Engine.Animation;
+using Sugarcut.Engine.Platform;
 using Sugarcut.Engine.UI;
 using Sugarcut.Game.Foundation;
 using Sugarcut.Sdks.Ads;
@@ -199,6 +200,54 @@ public sealed class GiftBoxTests : IDisposable
         _run.Tap(_run.Widget("RewardUnlockRandomCakePanel"));
         Assert.Equal(tile.ID, PlayerPrefManager.CakeSelectedID);
         Assert.Equal(before, menu.Tiles.Select(t => PlayerPrefManager.GetCakeItemType(t.ID)));
+    }
+
+    public static TheoryData<bool, int, int> Draws => new()
+    {
+        // VIP-locked cakes left (else every tile is a candidate), the index drawn, the cake won
+        { true, 0, 9 },
+        { true, 1, 11 },
+        { true, 2, 12 },
+        { true, 3, 13 },
+        { false, 0, 0 },
+        { false, 13, 13 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Draws))]
+    public void Every_candidate_can_be_drawn_the_last_one_included(bool vipLocked, int drawn, int won)
+    {
+        PlayerPrefManager.CheatNoAds = true;
+        if (!vipLocked)
+        {
+            foreach (var id in new[] { 9, 11, 12, 13 })
+            {
+                PlayerPrefManager.SetCakeItemType(id, CakeType.VIP_UNLOCK);
+            }
+        }
+
+        var menu = _run.StartMenu();
+        var random = new Gameplay.ScriptedRandom().Integers(drawn);
+        RandomSource.Use(random);
+        try
+        {
+            _run.Tap(_run.Widget("GiftBox"));
+        }
+        finally
+        {
+            RandomSource.Seed(7);
+        }
+
+        Assert.Equal((0, vipLocked ? 4 : menu.Tiles.Count, drawn), Assert.Single(random.IntegerDraws));
+        Assert.Same(_run.Tile(won).ItemImage.Sprite, _run.Widget("RewardUnlockRandomCakePanel/Card/CakePicture/Cake").GetComponent<Image>()!.Sprite);
+        if (vipLocked)
+        {
+            Assert.Equal(CakeType.VIP_UNLOCK, PlayerPrefManager.GetCakeItemType(won));
+        }
+
+        _run.Host.AdvanceSeconds(1.1f);
+        _run.Tap(_run.Widget("RewardUnlockRandomCakePanel"));
+        Assert.Equal(won, PlayerPrefManager.CakeSelectedID);
     }
 
     [Fact]
