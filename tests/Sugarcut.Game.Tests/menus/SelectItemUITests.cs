@@ -145,6 +145,33 @@ public sealed class SelectItemUITests : IDisposable
         Assert.Equal(Vector3.One, tile.Transform.LocalScale);
     }
 
+    [Theory]
+    [InlineData("tile")]
+    [InlineData("button")]
+    public void The_shrink_and_the_grow_each_take_a_quarter_second_on_a_tile_and_on_a_button(string pressed)
+    {
+        var target = pressed == "tile" ? MakeTile(Cake).SceneObject : PressFeedbackButton();
+        var scale = () => target.Transform.LocalScale.X;
+        _host.Touches.Press(Centre(target));
+
+        // Halfway through, the default ease has covered about three quarters of the way; at 0.2 s it is
+        // nearly there but not yet (a frame either side), and after 0.3 s it has arrived.
+        _host.AdvanceSeconds(0.125f);
+        Assert.InRange(scale(), 0.915f, 0.935f);
+        _host.AdvanceSeconds(0.075f);
+        Assert.InRange(scale(), 0.9008f, 0.906f);
+        _host.AdvanceSeconds(0.1f);
+        Assert.Equal(0.9f, scale(), 4);
+
+        _host.Touches.Release();
+        _host.AdvanceSeconds(0.125f);
+        Assert.InRange(scale(), 0.965f, 0.985f);
+        _host.AdvanceSeconds(0.075f);
+        Assert.InRange(scale(), 0.994f, 0.9992f);
+        _host.AdvanceSeconds(0.1f);
+        Assert.Equal(1f, scale(), 4);
+    }
+
     [Fact]
     public void After_a_quick_tap_a_tile_or_a_button_ends_at_full_size()
     {
@@ -161,6 +188,16 @@ public sealed class SelectItemUITests : IDisposable
             _host.AdvanceSeconds(0.5f);
             Assert.Equal(Vector3.One, o.Transform.LocalScale);
         }
+    }
+
+    /// <summary>A plain button of the scene's kind, with the press feedback on its own.</summary>
+    private SceneObject PressFeedbackButton()
+    {
+        var button = _host.World.CreateObject("Button", Canvas().Transform);
+        button.AddComponent<UIRect>().Position = new Vector2(0, -400);
+        button.AddComponent<Image>();
+        button.AddComponent<ButtomClickAnimation>();
+        return button;
     }
 
     private static (bool Marker, bool Frame, bool Cake, bool VipLock) Look(SelectItemUI tile)
