@@ -290,7 +290,9 @@ public sealed class GiftBoxTests : IDisposable
     public void A_needle_reward_through_an_advertisement_adds_three_once_the_reward_is_earned()
     {
         _run.StartMenuWithAdReady();
+        _run.Ads.Mark();
         _run.Tap(_run.Widget("NeedleButton"));
+        Assert.Contains("ads_reward_show placement=reward_3_Needle", _run.Ads.NewAnalytics());
         Assert.Equal(0, PlayerPrefManager.CountKim);
         _run.Ads.RunUntilLogged("Rewarded ad received reward", 8f);
         _run.Host.Step();
