@@ -82,6 +82,34 @@ public sealed class CheatManagerTests
         Assert.Equal(before, catalogue.Select(c => MainMenuManager.Instance!.GetSelectItemUiByID(c.ID)!.CakeType));
     }
 
+    public static TheoryData<CakeType, CakeType, CakeType> CatalogueDecides => new()
+    {
+        // the catalogue's type, the type stored before, the type stored after opening all levels
+        { CakeType.AD, CakeType.AD, CakeType.FREE },
+        { CakeType.AD, CakeType.VIP_LOCK, CakeType.FREE },
+        { CakeType.AD, CakeType.VIP_UNLOCK, CakeType.FREE },
+        { CakeType.FREE, CakeType.AD, CakeType.AD },
+        { CakeType.VIP_UNLOCK, CakeType.AD, CakeType.AD },
+        { CakeType.VIP_LOCK, CakeType.AD, CakeType.VIP_UNLOCK },
+        { CakeType.VIP_LOCK, CakeType.FREE, CakeType.VIP_UNLOCK },
+    };
+
+    [Theory]
+    [MemberData(nameof(CatalogueDecides))]
+    public void Open_all_levels_goes_by_the_catalogues_type_of_each_cake_not_by_the_stored_one(CakeType catalogued, CakeType stored, CakeType after)
+    {
+        using var run = new MenuSceneRun();
+        run.StartMenu();
+        var cake = Catalogue().First(c => c.CakeType == catalogued);
+        PlayerPrefManager.SetCakeItemType(cake.ID, stored);
+        var panel = new CheatPanel(run.Host);
+        panel.TapTab();
+        panel.Tap("OpenAllLevels/Switch");
+
+        Assert.Equal(after, PlayerPrefManager.GetCakeItemType(cake.ID));
+        Assert.Equal(after, run.Tile(cake.ID).CakeType);
+    }
+
     [Fact]
     public void Hide_ui_hides_the_hud_on_screen_and_keeps_it_hidden_at_the_next_game_scene_start_until_switched_off()
     {
