@@ -104,10 +104,11 @@ public sealed class AdsManager : ServiceSingleton<AdsManager>
 
     /// <summary>
     /// The rewarded request: shows the ready advertisement (and starts loading the next), or, with
-    /// none ready, opens the notice. An advertisement that then fails to display opens it too. <paramref name="rewardSuccessed"/> runs when the reward is
-    /// earned; <paramref name="rewardFail"/> when a rewarded advertisement fails to display or to
-    /// load while this request is the latest. Neither runs once the component whose code made the
-    /// request is gone (its scene unloaded), nor a callback that is a method of a destroyed object.
+    /// none ready, opens the notice; an advertisement that then fails to display opens it too.
+    /// <paramref name="rewardSuccessed"/> runs when the reward is earned; <paramref name="rewardFail"/>
+    /// when a rewarded advertisement fails to display or to load while this request is the latest.
+    /// Neither runs once the component whose code made the request is gone (its scene unloaded), nor
+    /// a callback that is a method of a destroyed object.
     /// </summary>
     public void ShowRewardedAd(string rewardPlacement, Action rewardSuccessed, Action<string>? rewardFail)
     {
