@@ -2,6 +2,7 @@ using System.Globalization;
 using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Platform;
 using Sugarcut.Engine.Sequences;
+using Sugarcut.Engine.Storage;
 using Sugarcut.Engine.Timing;
 using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Services;
@@ -139,11 +140,29 @@ public sealed partial class MainMenuManager
 
     /// <summary>
     /// Seconds from the clock now to four hours after the lock began; below zero once more than four
-    /// hours have passed. A clock set back before the lock's start would lengthen the wait past four
-    /// hours, so the time left stops at the four hours.
+    /// hours have passed. A lock that begins after now (the clock was set back, or the stored date comes
+    /// from a clock that ran ahead) would hold the box for longer than four hours, for a year at worst:
+    /// it begins again now instead, and is stored so, so the wait is never longer than four hours.
     /// </summary>
-    private double TimeLeftOnTheClock() =>
-        Math.Min(GiftBoxLockSeconds, GiftBoxLockSeconds - (Clock.Now - _giftBoxLockedAt).TotalSeconds);
+    private double TimeLeftOnTheClock()
+    {
+        var now = Clock.Now;
+        if (_giftBoxLockedAt > now)
+        {
+            _giftBoxLockedAt = now;
+            try
+            {
+                PlayerPrefManager.DateStartLockGiftBox = now;
+            }
+            catch (KeyValueWriteException e)
+            {
+                // The box still opens four hours from now in this menu; the next start reads the old date again.
+                Log.Warning(e.Message, this);
+            }
+        }
+
+        return GiftBoxLockSeconds - (now - _giftBoxLockedAt).TotalSeconds;
+    }
 
     private void SetCanOpenGiftBox(bool canOpen)
     {

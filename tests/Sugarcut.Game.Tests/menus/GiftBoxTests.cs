@@ -114,8 +114,23 @@ public sealed class GiftBoxTests : IDisposable
             Assert.Equal(text, Countdown);
         }
 
-        // The stored date is left as it was.
-        Assert.Equal(Ten, PlayerPrefManager.DateStartLockGiftBox);
+        // A clock set back restarts the lock from the clock's time (whole seconds), else the date stays.
+        Assert.Equal(hours < 0 ? Ten.AddHours(2 + hours).AddSeconds(31) : Ten, PlayerPrefManager.DateStartLockGiftBox);
+    }
+
+    [Theory]
+    [InlineData("clock set back a day", "01/06/2025 10:00:00", "31/05/2025 10:00:00")]
+    [InlineData("stored date a year ahead", "01/06/2026 10:00:00", "01/06/2025 10:00:00")]
+    public void A_lock_that_begins_after_the_clock_opens_four_hours_later_at_most(string @case, string stored, string start)
+    {
+        PlayerPrefManager.DateStartLockGiftBox = Parse(stored);
+        _run.Now = Parse(start);
+        var menu = _run.StartMenu();
+        Assert.Equal(Parse(start), PlayerPrefManager.DateStartLockGiftBox);
+
+        _run.Now = _run.Now.AddHours(4).AddSeconds(1);
+        _run.Host.AdvanceSeconds(1.1f);
+        Assert.True(menu.CanOpenGiftBox, @case);
     }
 
     [Fact]
