@@ -17,10 +17,12 @@ public sealed class Mesh
     private int _indexCount;
     private IndexRange _changedIndices;
 
+    /// <exception cref="ArgumentException">A position is not finite, an attribute's length is not the vertex count, or the triangle list does not fit the vertices.</exception>
     public Mesh(Vector3[] positions, int[] triangles, Vector3[]? normals = null, Vector4[]? colors = null, Vector2[]? uvs = null, string name = "")
     {
         ArgumentNullException.ThrowIfNull(positions);
         ArgumentNullException.ThrowIfNull(triangles);
+        CheckPositions(positions, nameof(positions));
         CheckAttribute(normals, positions.Length, nameof(normals));
         CheckAttribute(colors, positions.Length, nameof(colors));
         CheckAttribute(uvs, positions.Length, nameof(uvs));
@@ -38,7 +40,7 @@ public sealed class Mesh
 
     public int VertexCount => Positions.Length;
 
-    /// <summary>Vertex positions in the mesh's local space. Call <see cref="MarkVerticesChanged"/> after editing them.</summary>
+    /// <summary>Vertex positions in the mesh's local space, all finite. Call <see cref="MarkVerticesChanged"/> after editing them.</summary>
     public Vector3[] Positions { get; }
 
     public Vector3[]? Normals { get; }
@@ -104,8 +106,11 @@ public sealed class Mesh
         SetTriangles(CollectionsMarshal.AsSpan(indices));
     }
 
+    /// <summary>Tells the renderer and the colliders that <see cref="Positions"/> were edited.</summary>
+    /// <exception cref="ArgumentException">A position is not finite; nothing is marked, so neither takes the edit.</exception>
     public void MarkVerticesChanged()
     {
+        CheckPositions(Positions, nameof(Positions));
         VerticesChanged = true;
         VertexVersion++;
         Version++;
@@ -213,6 +218,19 @@ public sealed class Mesh
         name ?? Name);
 
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
+
+    /// <summary>Refuses a position that is NaN or infinite: no renderer or collider can place it.</summary>
+    internal static void CheckPositions(ReadOnlySpan<Vector3> positions, string name)
+    {
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var p = positions[i];
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+            {
+                throw new ArgumentException($"Vertex {i} is at {p}; a vertex position must be finite.", name);
+            }
+        }
+    }
 
     private static void CheckAttribute<T>(T[]? values, int vertexCount, string name)
     {

@@ -54,6 +54,27 @@ public sealed class MeshTests
         Assert.Equal(4, mesh.TriangleCount);
     }
 
+    public static TheoryData<float> NotFinite => new() { float.NaN, float.PositiveInfinity, float.NegativeInfinity };
+
+    [Theory]
+    [MemberData(nameof(NotFinite))]
+    public void A_vertex_that_is_not_finite_is_refused_by_name_when_the_mesh_is_made_or_its_vertices_marked(float value)
+    {
+        var positions = new Vector3[] { new(0, 0, 0), new(1, 0, 0), new(0, 1, value) };
+        var made = Assert.Throws<ArgumentException>(() => new Mesh(positions, [0, 1, 2]));
+        Assert.Contains($"Vertex 2 is at {positions[2]}", made.Message);
+
+        var mesh = Strip();
+        var (version, vertexVersion) = (mesh.Version, mesh.VertexVersion);
+        mesh.Positions[4] = new Vector3(value, 2, 0);
+        var marked = Assert.Throws<ArgumentException>(mesh.MarkVerticesChanged);
+        Assert.Contains($"Vertex 4 is at {mesh.Positions[4]}", marked.Message);
+
+        // Nothing is marked, so neither the renderer nor a collider takes the edit.
+        Assert.Equal((version, vertexVersion), (mesh.Version, mesh.VertexVersion));
+        Assert.False(mesh.VerticesChanged);
+    }
+
     [Fact]
     public void A_clone_is_edited_apart_from_its_source()
     {
