@@ -143,9 +143,14 @@ public static class MeshFile
 
     private static float Number(string file, int line, string word)
     {
-        if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+        if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || float.IsNaN(v))
         {
             throw new MeshFileException(file, line, $"'{word}' is not a number");
+        }
+
+        if (float.IsInfinity(v))
+        {
+            throw new MeshFileException(file, line, $"'{word}' is beyond the single-precision range");
         }
 
         return v;

@@ -56,6 +56,8 @@ public sealed class MeshFileTests
         { "sugarcut-mesh 1\nvertices -1\n", 2, "vertex count '-1' is not a whole number" },
         { "sugarcut-mesh 1\nvertices 2 colors\nv 0 0 0 112233\nv 0 0 0\n", 4, "vertex 1: expected 'v' and 4 values" },
         { "sugarcut-mesh 1\nvertices 1\nv 0 nan 0\n", 3, "'nan' is not a number" },
+        { "sugarcut-mesh 1\nvertices 2\nv 0 0 0\nv 1e39 0 0\n", 4, "'1e39' is beyond the single-precision range" },
+        { "sugarcut-mesh 1\nvertices 1\nv 0 0 -infinity\n", 3, "'-infinity' is beyond the single-precision range" },
         { "sugarcut-mesh 1\nvertices 1 colors\nv 0 0 0 #112233\n", 3, "'#112233' is not a colour" },
         { "sugarcut-mesh 1\nvertices 3\nv 0 0 0\nv 1 0 0\nv 0 1 0\ntriangles 1\nt 0 1 3\n", 7, "triangle 0 names vertex 3, but the mesh has 3" },
         { "sugarcut-mesh 1\nvertices 3\nv 0 0 0\nv 1 0 0\nv 0 1 0\ntriangles 2\nt 0 1 2\n", 8, "the file ends before triangle 1 of 2" },
