@@ -36,6 +36,7 @@ internal sealed class CollisionMesh
     public int BakeCount { get; private set; }
 
     /// <summary>Takes <paramref name="mesh"/> as it is now (null empties the copy).</summary>
+    /// <exception cref="ArgumentException">A vertex it must copy was edited to a position that is not finite; the copy is left as it was.</exception>
     public void Assign(Mesh? mesh, Matrix4x4 world)
     {
         if (mesh is null)
@@ -154,6 +155,8 @@ internal sealed class CollisionMesh
 
     private void Bake(Mesh mesh, Matrix4x4 world)
     {
+        // The positions array can be edited without telling the mesh; a NaN taken here would blind the hierarchy.
+        Mesh.CheckPositions(mesh.Positions, nameof(mesh));
         _source = mesh;
         _sourceVersion = mesh.Version;
         _sourceVertexVersion = mesh.VertexVersion;

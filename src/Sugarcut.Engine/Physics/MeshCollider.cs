@@ -24,16 +24,18 @@ public sealed class MeshCollider : Collider
     private int _placedVersion;
 
     /// <summary>The mesh this collider is made of; setting it (even to the same mesh) takes its current state.</summary>
+    /// <exception cref="ArgumentException">A vertex of the mesh is not finite; the collider keeps the mesh it had.</exception>
     public Mesh? SharedMesh
     {
         get => _sharedMesh;
         set
         {
-            _sharedMesh = value;
             if (SceneObject is not null)
             {
-                Bake();
+                Bake(value);
             }
+
+            _sharedMesh = value;
         }
     }
 
@@ -49,7 +51,7 @@ public sealed class MeshCollider : Collider
             _sharedMesh = (_meshFilter ?? GetComponent<MeshFilter>())?.SharedMesh ?? GetComponent<MeshRenderer>()?.Mesh;
         }
 
-        Bake();
+        Bake(_sharedMesh);
     }
 
     internal override void Sweep(in SweepQuery query, List<SweepHit> results, bool useHierarchy)
@@ -83,9 +85,9 @@ public sealed class MeshCollider : Collider
         }
     }
 
-    private void Bake()
+    private void Bake(Mesh? mesh)
     {
-        _collision.Assign(_sharedMesh, Transform.WorldMatrix);
+        _collision.Assign(mesh, Transform.WorldMatrix);
         _placedVersion = Transform.Version;
     }
 }
