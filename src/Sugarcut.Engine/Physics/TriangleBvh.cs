@@ -63,7 +63,7 @@ internal sealed class TriangleBvh
             boxMax[i] = Vector3.Max(a, Vector3.Max(b, c));
             centres[i] = (boxMin[i] + boxMax[i]) * 0.5f;
             _slotTriangle[i] = i;
-            largest = MathF.Max(largest, MathF.Max(LargestAbs(boxMin[i]), LargestAbs(boxMax[i])));
+            largest = MathF.Max(largest, MathF.Max(LargestFinite(boxMin[i]), LargestFinite(boxMax[i])));
         }
 
         // Boxes are widened by this beyond the radius, so rounding never culls a triangle the exact test touches.
@@ -150,7 +150,7 @@ internal sealed class TriangleBvh
 
         if (TriangleCount > 0 && _nodes[0].Min.X <= _nodes[0].Max.X)
         {
-            largest = MathF.Max(LargestAbs(_nodes[0].Min), LargestAbs(_nodes[0].Max));
+            largest = MathF.Max(LargestFinite(_nodes[0].Min), LargestFinite(_nodes[0].Max));
         }
 
         _margin = MathF.Max(_margin, 1e-4f * (1f + largest));
@@ -208,10 +208,21 @@ internal sealed class TriangleBvh
         }
     }
 
-    private static float LargestAbs(Vector3 v)
+    // A corner past the float range is never met, so it widens no margin (an infinite or NaN margin
+    // would make every box reach everything, or nothing).
+    private static float LargestFinite(Vector3 v)
     {
-        var a = Vector3.Abs(v);
-        return MathF.Max(a.X, MathF.Max(a.Y, a.Z));
+        var largest = 0f;
+        for (var k = 0; k < 3; k++)
+        {
+            var x = MathF.Abs(v[k]);
+            if (x > largest && x < float.PositiveInfinity)
+            {
+                largest = x;
+            }
+        }
+
+        return largest;
     }
 
     // A zero component would give infinities and, on a slab's face, NaN; a tiny one gives the same verdicts.

@@ -30,5 +30,18 @@ public sealed class MeshColliderTests : IDisposable
         Assert.Equal([0, 1], Sweep(new Vector3(1, 5, 1), 0.25f).Select(h => h.TriangleIndex));
     }
 
+    [Fact]
+    public void A_collider_given_its_mesh_under_a_transform_that_is_not_finite_is_met_once_the_transform_is()
+    {
+        // Given its mesh while the scale is NaN, so the hierarchy is built on NaN corners.
+        var collider = _rig.AddMesh("Quad", PhysicsRig.Quad());
+        collider.Transform.LocalScale = new Vector3(float.NaN);
+        collider.SharedMesh = PhysicsRig.Quad();
+        Assert.Empty(Sweep(new Vector3(1, 5, 1), 0.25f));
+
+        collider.Transform.LocalScale = Vector3.One;
+        Assert.Equal([0, 1], Sweep(new Vector3(1, 5, 1), 0.25f).Select(h => h.TriangleIndex));
+    }
+
     private List<SweepHit> Sweep(Vector3 origin, float radius) => _rig.Sweep(origin, Down, radius);
 }
