@@ -8,6 +8,8 @@ namespace Sugarcut.Engine.Physics;
 /// the engine's left-handed axes that is opposite to cross(b − a, c − a)), whether the triangle has a usable plane at all (a sliver is met
 /// only by its sides and corners), and for each corner the gradient of its weight, so a point's
 /// weights are three dot products.
+/// <para>It also tells whether the triangle is in the range where a sweep's single-precision
+/// formulas hold (<see cref="InRange"/>); the plane of a triangle out of it is not used.</para>
 /// </summary>
 internal readonly struct TriangleFace
 {
@@ -15,13 +17,14 @@ internal readonly struct TriangleFace
     // rounding cannot fix.
     private const float Sliver = 1e-5f;
 
-    private TriangleFace(Vector3 normal, Vector3 towardsA, Vector3 towardsB, Vector3 towardsC, bool hasFace)
+    private TriangleFace(Vector3 normal, Vector3 towardsA, Vector3 towardsB, Vector3 towardsC, bool hasFace, bool inRange)
     {
         Normal = normal;
         TowardsA = towardsA;
         TowardsB = towardsB;
         TowardsC = towardsC;
         HasFace = hasFace;
+        InRange = inRange;
     }
 
     /// <summary>The unit normal of the front face.</summary>
@@ -38,6 +41,13 @@ internal readonly struct TriangleFace
 
     public bool HasFace { get; }
 
+    /// <summary>
+    /// Every coordinate within ±<see cref="SphereTriangleSweep.RangeLimit"/> and a side at least
+    /// <see cref="SphereTriangleSweep.SmallestSide"/> long (per axis): products of up to four lengths
+    /// then stay among the normal floats, and the plane below is exact enough to use.
+    /// </summary>
+    public bool InRange { get; }
+
     /// <summary>A point's weights of corners a, b, c, each from the side facing its corner.</summary>
     public Vector3 Weights(Vector3 p, Vector3 a, Vector3 b, Vector3 c) =>
         new(Vector3.Dot(p - b, TowardsA), Vector3.Dot(p - c, TowardsB), Vector3.Dot(p - a, TowardsC));
@@ -46,11 +56,13 @@ internal readonly struct TriangleFace
     {
         var ab = b - a;
         var ac = c - a;
+        var inRange = SphereTriangleSweep.IsWithinRange(a) && SphereTriangleSweep.IsWithinRange(b) && SphereTriangleSweep.IsWithinRange(c)
+            && (SphereTriangleSweep.IsNotTiny(ab) || SphereTriangleSweep.IsNotTiny(ac));
         var cross = Vector3.Cross(ab, ac);
         var length = cross.Length();
         if (!(length > Sliver * (ab.LengthSquared() + ac.LengthSquared())))
         {
-            return new TriangleFace(Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero, hasFace: false);
+            return new TriangleFace(Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero, hasFace: false, inRange);
         }
 
         // Signed area against the corner's opposite side, over the whole: (side × (p − start)) · N / |N|²
@@ -61,6 +73,7 @@ internal readonly struct TriangleFace
             Vector3.Cross(scaled, c - b),
             Vector3.Cross(scaled, a - c),
             Vector3.Cross(scaled, b - a),
-            hasFace: true);
+            hasFace: true,
+            inRange);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sugarcut.Engine.Mathematics;
 using Sugarcut.Engine.Physics;
 using Sugarcut.Engine.Rendering;
 
@@ -28,6 +29,34 @@ public sealed class MeshColliderTests : IDisposable
         Assert.Contains($"Vertex 2 is at {edited.Positions[2]}", error.Message);
         Assert.Same(kept, collider.SharedMesh);
         Assert.Equal([0, 1], Sweep(new Vector3(1, 5, 1), 0.25f).Select(h => h.TriangleIndex));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_vertex_the_transform_carries_past_the_float_range_leaves_the_rest_of_the_mesh_to_be_met(bool useHierarchy)
+    {
+        // The quad, and a loose triangle with a corner that lands on infinity once doubled.
+        var mesh = new Mesh(
+            [new(0, 0, 0), new(0, 0, 2), new(2, 0, 2), new(2, 0, 0), new(3e38f, 3e38f, 0), new(1, 1, 0), new(1, 1, 1)],
+            [0, 2, 1, 0, 3, 2, 4, 5, 6]);
+        var collider = _rig.AddMesh("Quad", mesh);
+        collider.Transform.LocalScale = new Vector3(2f);
+        collider.Transform.LocalRotation = EulerAngles.ToQuaternion(new Vector3(0, 0, 45));
+        _rig.Physics.UseHierarchy = useHierarchy;
+
+        // Onto the quad's middle, square to its turned face.
+        var middle = Vector3.Transform(new Vector3(1, 0, 1), collider.Transform.WorldMatrix);
+        var along = -Vector3.Transform(Vector3.UnitY, collider.Transform.LocalRotation);
+        var hits = _rig.Sweep(middle - (along * 5f), along, 0.25f);
+
+        Assert.Equal([0, 1], hits.Select(h => h.TriangleIndex));
+        Assert.All(hits, h => Assert.Equal(4.75f, h.Distance, 4));
+
+        // Removing the bad triangle changes nothing for the rest either.
+        mesh.RemoveTriangles([2]);
+        collider.SharedMesh = mesh;
+        Assert.Equal([0, 1], _rig.Sweep(middle - (along * 5f), along, 0.25f).Select(h => h.TriangleIndex));
     }
 
     [Fact]

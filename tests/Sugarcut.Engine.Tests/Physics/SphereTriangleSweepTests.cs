@@ -45,6 +45,49 @@ public sealed class SphereTriangleSweepTests
         AssertClose(point, (A * weights.X) + (B * weights.Y) + (C * weights.Z));
     }
 
+    /// <summary>Where the hand cases are moved: every length times the scale, then shifted by the offset.</summary>
+    public static TheoryData<string, float, Vector3> Frames => new()
+    {
+        { "tiny, beside the origin", 1e-30f, new(3e-28f, -1e-28f, 2e-28f) },
+        { "millimetres, a metre off", 1e-3f, new(1f, -2f, 0.5f) },
+        { "kilometres, at a million", 1e3f, new(1e6f, 1e6f, -1e6f) },
+        { "near 1e20", 1e19f, new(1e20f, 0f, 1e20f) },
+        { "at 1e15 scale, 1e18 off", 1e15f, new(1e18f, -3e17f, 5e17f) },
+        { "near the top of the float range", 1e34f, new(1e37f, -1e37f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Frames))]
+    public void The_hand_cases_moved_far_away_or_scaled_touch_at_the_same_places_relative_to_the_scale(string frame, float scale, Vector3 offset)
+    {
+        Vector3 Moved(Vector3 p) => (p * scale) + offset;
+        foreach (var row in Touches)
+        {
+            var (name, origin, direction, backFaces, distance, point, weights, normal) =
+                ((string)row[0], (Vector3)row[1], (Vector3)row[2], (bool)row[3], (float)row[4], (Vector3)row[5], (Vector3)row[6], (Vector3)row[7]);
+            var touched = SphereTriangleSweep.Sweep(Moved(origin), direction, Radius * scale, float.PositiveInfinity, backFaces, Moved(A), Moved(B), Moved(C), out var contact);
+
+            Assert.True(touched, $"{frame}, {name}: missed");
+            Assert.True(MathF.Abs((contact.Distance / scale) - distance) < 1e-3f, $"{frame}, {name}: distance {contact.Distance}, expected {distance * scale}");
+            Assert.True(Vector3.Distance(Unmoved(contact.Point, scale, offset), point) < 1e-3f, $"{frame}, {name}: point {contact.Point}, expected {Moved(point)}");
+            Assert.True(Vector3.Distance(weights, contact.Barycentric) < 1e-3f, $"{frame}, {name}: weights {contact.Barycentric}");
+            Assert.True(Vector3.Distance(normal, contact.Normal) < 1e-3f, $"{frame}, {name}: normal {contact.Normal}");
+        }
+
+        foreach (var row in Misses)
+        {
+            var (name, origin, direction, backFaces, maxDistance) = ((string)row[0], (Vector3)row[1], (Vector3)row[2], (bool)row[3], (float)row[4]);
+            Assert.False(
+                SphereTriangleSweep.Sweep(Moved(origin), direction, Radius * scale, maxDistance * scale, backFaces, Moved(A), Moved(B), Moved(C), out var contact),
+                $"{frame}, {name}: touched at {contact.Distance}, {contact.Point}");
+        }
+
+        // A sweep from the world's origin that passes nowhere near the triangle.
+        Assert.False(
+            SphereTriangleSweep.Sweep(Vector3.Zero, Vector3.Normalize(new Vector3(-1, 2, 3)), Radius * scale, float.PositiveInfinity, true, Moved(A), Moved(B), Moved(C), out var far),
+            $"{frame}: touched at {far.Distance}, {far.Point}");
+    }
+
     public static TheoryData<string, Vector3, Vector3, bool, float> Misses => new()
     {
         { "back face from below, switch off", new(1, -5, 1), Vector3.UnitY, false, float.PositiveInfinity },
@@ -74,20 +117,43 @@ public sealed class SphereTriangleSweepTests
         AssertClose(-Vector3.UnitX, contact.Normal);
     }
 
-    [Fact]
-    public void Random_sweeps_meet_triangles_where_the_distance_along_the_ray_first_falls_to_the_radius()
+    /// <summary>The random cases where they are made, and moved to each of <see cref="Frames"/>.</summary>
+    public static TheoryData<string, float, Vector3> RandomFrames
+    {
+        get
+        {
+            var frames = new TheoryData<string, float, Vector3> { { "where the cases are made", 1f, Vector3.Zero } };
+            foreach (var row in Frames)
+            {
+                frames.Add((string)row[0], (float)row[1], (Vector3)row[2]);
+            }
+
+            return frames;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(RandomFrames))]
+    public void Random_sweeps_meet_triangles_where_the_distance_along_the_ray_first_falls_to_the_radius(string frame, float scale, Vector3 offset)
     {
         // The distance from a point moving along a line to a triangle is convex in the distance
         // travelled, so its minimum and the first crossing of the radius can be searched for directly.
+        // The sweep runs in the frame; the search runs on the same inputs brought back to where the
+        // cases are made, where single precision is plenty for it.
         var random = new Random(99);
-        Vector3 Next(float scale) => new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * scale;
+        Vector3 Next(float size) => new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * size;
+        Vector3 Moved(Vector3 p) => new(
+            (float)((p.X * (double)scale) + offset.X), (float)((p.Y * (double)scale) + offset.Y), (float)((p.Z * (double)scale) + offset.Z));
         var met = 0;
         for (var i = 0; i < 3000; i++)
         {
-            var (a, b, c) = (Next(4f), Next(4f), Next(4f));
-            var origin = Next(10f);
+            var (movedA, movedB, movedC) = (Moved(Next(4f)), Moved(Next(4f)), Moved(Next(4f)));
+            var movedOrigin = Moved(Next(10f));
+            var (a, b, c) = (Unmoved(movedA, scale, offset), Unmoved(movedB, scale, offset), Unmoved(movedC, scale, offset));
+            var origin = Unmoved(movedOrigin, scale, offset);
             var direction = Vector3.Normalize((Next(3f) - origin) + Next(1f));
-            var radius = 0.05f + random.NextSingle();
+            var movedRadius = (0.05f + random.NextSingle()) * scale;
+            var radius = (float)(movedRadius / (double)scale);
             float Gap(float t) => Vector3.Distance(origin + (direction * t), TriangleClosestPoint.Of(origin + (direction * t), a, b, c).Point) - radius;
 
             var (low, high) = (0f, 30f);
@@ -103,8 +169,8 @@ public sealed class SphereTriangleSweepTests
                 continue;
             }
 
-            var touched = SphereTriangleSweep.Sweep(origin, direction, radius, float.PositiveInfinity, true, a, b, c, out var contact);
-            Assert.True(touched == nearest < 0f, $"case {i}: touched {touched}, nearest gap {nearest}");
+            var touched = SphereTriangleSweep.Sweep(movedOrigin, direction, movedRadius, float.PositiveInfinity, true, movedA, movedB, movedC, out var contact);
+            Assert.True(touched == nearest < 0f, $"{frame}, case {i}: touched {touched}, nearest gap {nearest}");
             if (!touched)
             {
                 continue;
@@ -125,12 +191,17 @@ public sealed class SphereTriangleSweepTests
             }
 
             met++;
-            Assert.True(MathF.Abs(end - contact.Distance) < 2e-3f, $"case {i}: distance {contact.Distance}, searched {end}");
-            Assert.True(Vector3.Distance(TriangleClosestPoint.Of(origin + (direction * end), a, b, c).Point, contact.Point) < 1e-2f, $"case {i}: point {contact.Point}");
+            var distance = contact.Distance / (double)scale;
+            var point = Unmoved(contact.Point, scale, offset);
+            Assert.True(Math.Abs(end - distance) < 2e-3, $"{frame}, case {i}: distance {distance} (of the scale), searched {end}");
+            Assert.True(Vector3.Distance(TriangleClosestPoint.Of(origin + (direction * end), a, b, c).Point, point) < 1e-2f, $"{frame}, case {i}: point {point} (in the cases' frame)");
         }
 
         Assert.True(met > 500, $"only {met} sweeps met their triangle");
     }
+
+    private static Vector3 Unmoved(Vector3 p, float scale, Vector3 offset) => new(
+        (float)((p.X - (double)offset.X) / scale), (float)((p.Y - (double)offset.Y) / scale), (float)((p.Z - (double)offset.Z) / scale));
 
     private static void AssertClose(Vector3 expected, Vector3 actual)
     {
