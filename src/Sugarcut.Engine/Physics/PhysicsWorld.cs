@@ -40,8 +40,10 @@ public sealed class PhysicsWorld
     public int SphereCastAll(Ray ray, float radius, float maxDistance, LayerMask layerMask, List<SweepHit> results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        var length = ray.Direction.Length();
-        if (!(length > 0f) || !float.IsFinite(length))
+        var direction = ray.Direction;
+        var parts = Vector3.Abs(direction);
+        var largestPart = MathF.Max(parts.X, MathF.Max(parts.Y, parts.Z));
+        if (!(largestPart > 0f) || !float.IsFinite(direction.X) || !float.IsFinite(direction.Y) || !float.IsFinite(direction.Z))
         {
             throw new ArgumentException($"A sweep needs a finite, non-zero direction, not {ray.Direction}.", nameof(ray));
         }
@@ -61,7 +63,9 @@ public sealed class PhysicsWorld
             throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "A sweep's distance is 0 or more (infinity for no limit).");
         }
 
-        var query = new SweepQuery(ray.Origin, ray.Direction / length, radius, maxDistance, QueriesHitBackfaces);
+        // Divided by its largest part first, the direction's squared length lies in [1, 3] whatever its
+        // size: a tiny one would square to 0, a huge one to infinity.
+        var query = new SweepQuery(ray.Origin, Vector3.Normalize(direction / largestPart), radius, maxDistance, QueriesHitBackfaces);
         var first = results.Count;
         foreach (var collider in _colliders)
         {

@@ -183,6 +183,29 @@ public sealed class PhysicsWorldTests : IDisposable
         Assert.NotNull(name);
     }
 
+    public static TheoryData<string, Vector3> FarFromUnitDirections => new()
+    {
+        { "tiny", new(1e-30f, -1e-30f, 0) },
+        { "subnormal", new(1e-40f, -1e-40f, 0) },
+        { "huge", new(1e30f, -1e30f, 0) },
+        { "at the top of the float range", new(3e38f, -3e38f, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FarFromUnitDirections))]
+    public void A_finite_direction_of_any_length_sweeps_as_its_unit_direction(string name, Vector3 direction)
+    {
+        // Down at 45° onto the quad: the squared length of these directions is 0 or infinite in floats.
+        _rig.AddMesh("Quad", PhysicsRig.Quad());
+        var expected = Assert.Single(_rig.Sweep(new Vector3(-2, 3, 0.5f), Vector3.Normalize(new Vector3(1, -1, 0)), 0.1f));
+
+        var hit = Assert.Single(_rig.Sweep(new Vector3(-2, 3, 0.5f), direction, 0.1f));
+
+        Assert.Equal(expected.TriangleIndex, hit.TriangleIndex);
+        Assert.Equal(expected.Distance, hit.Distance, 4);
+        Assert.True(Vector3.Distance(expected.Point, hit.Point) < 1e-4f, $"{name}: {hit.Point}, expected {expected.Point}");
+    }
+
     [Fact]
     public void Each_world_has_its_own_physics_and_the_back_face_switch_starts_off()
     {
