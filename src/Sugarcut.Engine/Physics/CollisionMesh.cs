@@ -30,6 +30,9 @@ internal sealed class CollisionMesh
 
     public Mesh? Source => _source;
 
+    /// <summary>The hierarchy over the copy, by the triangles' ids at its build.</summary>
+    public TriangleBvh Hierarchy => _bvh;
+
     public int TriangleCount => _indexCount / 3;
 
     /// <summary>Full bakes so far (a first bake, another mesh, moved vertices, triangles that are not a removal).</summary>

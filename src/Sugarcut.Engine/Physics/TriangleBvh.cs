@@ -35,6 +35,9 @@ internal sealed class TriangleBvh
 
     public int NodeCount => _nodeCount;
 
+    /// <summary>The root's box: round every live triangle once refitted (empty, min above max, when none is left).</summary>
+    public (Vector3 Min, Vector3 Max) Bounds => (_nodes[0].Min, _nodes[0].Max);
+
     /// <summary>Builds over <paramref name="corners"/>: three per triangle, triangle i at 3i.</summary>
     public void Build(ReadOnlySpan<Vector3> corners)
     {
