@@ -16,6 +16,7 @@ internal static class Program
           figures [--content DIR]   build the guards, the watcher and the room as meshes and templates
           meshcake [--content DIR] SHAPE...   build the 3D cake of a shape mask as two meshes
           menuart [--content DIR]   paint the loading screen's and the menu's pictures
+          icon [--content DIR]      draw the game's icon: the window's PNGs, the Windows and macOS icon files
         """;
 
     private static int Main(string[] args)
@@ -45,6 +46,8 @@ internal static class Program
                 return MeshCakes.MeshCakeCommand.Run(rest);
             case "menuart":
                 return MenuArt.MenuArtCommand.Run(rest);
+            case "icon":
+                return Icon.IconCommand.Run(rest);
             case "help" or "-h" or "--help":
                 Console.WriteLine(Usage);
                 return 0;

@@ -25,6 +25,8 @@ internal static class ToolRun
 
     public static ToolResult MenuArt(params string[] args) => Run(Sugarcut.ContentTool.MenuArt.MenuArtCommand.Run, args);
 
+    public static ToolResult Icon(params string[] args) => Run(Sugarcut.ContentTool.Icon.IconCommand.Run, args);
+
     /// <summary>
     /// The cake command as a separate process, as a developer runs it: what differs between
     /// processes (string hash seeds, thread timing) shows only against a run in another one.
