@@ -58,6 +58,7 @@ internal static class WindowRun
             host = new RaylibWindowHost(world, new RaylibWindowHostOptions
             {
                 OnFrameDrawn = startup.OnFrameDrawn,
+                IconFiles = GameIcon.WindowFiles,
                 Width = (int)size.X,
                 Height = (int)size.Y,
                 FrameDriver = replay?.Player,

@@ -108,6 +108,7 @@ public sealed class RaylibWindowHost
                 $"the display '{Environment.GetEnvironmentVariable("DISPLAY")}' refused to open an OpenGL window.");
         }
 
+        RaylibWindowIcon.Apply(_options.IconFiles);
         var previousSource = World.Input.Source;
         var previousKeys = World.Input.KeySource;
         try

@@ -11,6 +11,9 @@ public sealed class RaylibWindowHostOptions
 
     public string Title { get; init; } = "Sugarcut";
 
+    /// <summary>Content paths of the window icon's PNG pictures, one per size; empty leaves the desktop's own icon.</summary>
+    public IReadOnlyList<string> IconFiles { get; init; } = [];
+
     public int TargetFps { get; init; } = 60;
 
     /// <summary>Replaces the mouse as the touch source (scripted input in window tests); positions are game-screen pixels.</summary>
