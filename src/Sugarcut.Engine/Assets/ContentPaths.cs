@@ -1,8 +1,9 @@
 namespace Sugarcut.Engine.Assets;
 
 /// <summary>
-/// Where the content folder is: beside the binaries (copied at build), else found by walking up
-/// from the working folder to the repository's <c>content/</c>.
+/// Where the content folder is: beside the binaries (copied at build), or in the Resources folder
+/// of the macOS app bundle whose executable this is, else found by walking up from the working
+/// folder to the repository's <c>content/</c>.
 /// </summary>
 public static class ContentPaths
 {
@@ -50,15 +51,35 @@ public static class ContentPaths
         return null;
     }
 
-    private static string Discover()
+    /// <summary>
+    /// The content folder a build carries: beside the program, or, when the program is the executable
+    /// of a macOS app bundle (<c>Contents/MacOS</c>), in the bundle's <c>Contents/Resources</c>, where a
+    /// Mac app keeps its data; else null.
+    /// </summary>
+    public static string? FindInstalledContent(string? programFolder = null)
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        var folder = Path.TrimEndingDirectorySeparator(programFolder ?? AppContext.BaseDirectory);
+        var beside = Path.Combine(folder, "content");
         if (Directory.Exists(beside))
         {
             return beside;
         }
 
-        return FindRepositoryContent(Directory.GetCurrentDirectory())
-            ?? throw new DirectoryNotFoundException("The content folder was not found beside the program or in the repository.");
+        var program = new DirectoryInfo(folder);
+        if (program.Name == "MacOS" && program.Parent is { Name: "Contents" } contents)
+        {
+            var resources = Path.Combine(contents.FullName, "Resources", "content");
+            if (Directory.Exists(resources))
+            {
+                return resources;
+            }
+        }
+
+        return null;
     }
+
+    private static string Discover() =>
+        FindInstalledContent()
+        ?? FindRepositoryContent(Directory.GetCurrentDirectory())
+        ?? throw new DirectoryNotFoundException("The content folder was not found beside the program or in the repository.");
 }
