@@ -74,8 +74,8 @@ internal static class PackageCommand
         outFolder = Path.GetFullPath(outFolder ?? Path.Combine(root, "artifacts", "packages"));
         try
         {
-            var built = Build(root, targets!, outFolder, output, errors);
-            if (built is null)
+            var (built, faults) = Build(root, targets!, outFolder, output, errors);
+            if (faults > 0)
             {
                 return 1;
             }
@@ -89,8 +89,8 @@ internal static class PackageCommand
         }
     }
 
-    /// <summary>Builds and checks every target's package; null when a check found a fault.</summary>
-    public static IReadOnlyList<BuiltPackage>? Build(string root, IReadOnlyList<PackageTarget> targets, string outFolder, TextWriter output, TextWriter errors)
+    /// <summary>Builds and checks every target's package, printing each fault; returns the packages and the number of faults.</summary>
+    public static (IReadOnlyList<BuiltPackage> Built, int Faults) Build(string root, IReadOnlyList<PackageTarget> targets, string outFolder, TextWriter output, TextWriter errors)
     {
         Directory.CreateDirectory(outFolder);
         var clock = Stopwatch.StartNew();
@@ -109,7 +109,7 @@ internal static class PackageCommand
         }
 
         output.WriteLine($"{built.Count} packages in {outFolder} in {clock.Elapsed.TotalSeconds:0} s{(faults == 0 ? "; every check passed" : $"; {faults} faults")}.");
-        return faults == 0 ? built : null;
+        return (built, faults);
     }
 
     private static int StartHere(IReadOnlyList<BuiltPackage> built, string outFolder, TextWriter output, TextWriter errors)

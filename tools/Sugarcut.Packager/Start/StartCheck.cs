@@ -99,10 +99,14 @@ internal static partial class StartCheck
 
         var log = Path.Combine(dataFolder, "sugarcut.log");
         var clock = Stopwatch.StartNew();
-        using var game = Process.Start(start) ?? throw new PackagingException($"{program} could not be started.");
-        var output = game.StandardOutput.ReadToEndAsync();
-        var errors = game.StandardError.ReadToEndAsync();
+        var printed = new ConsoleCapture();
+        using var game = Launch(start);
+        game.OutputDataReceived += (_, line) => printed.Add(line.Data);
+        game.ErrorDataReceived += (_, line) => printed.Add(line.Data);
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
         var firstFrame = double.NaN;
+        TimeSpan? printedAt = null;
         while (clock.Elapsed < FirstFrameTimeout && !game.HasExited)
         {
             if (File.Exists(log) && ReadShared(log).Contains(FirstFrameLine, StringComparison.Ordinal))
@@ -111,14 +115,23 @@ internal static partial class StartCheck
                 break;
             }
 
+            // The console has the line but the expected log file does not: the data went elsewhere; a moment's grace for the file.
+            printedAt ??= printed.Contains(FirstFrameLine) ? clock.Elapsed : null;
+            if (clock.Elapsed - printedAt > TimeSpan.FromSeconds(3))
+            {
+                break;
+            }
+
             Thread.Sleep(100);
         }
 
         if (double.IsNaN(firstFrame))
         {
-            var ended = game.HasExited ? $"the game ended with exit code {game.ExitCode}" : $"nothing within {FirstFrameTimeout.TotalSeconds:0} s";
+            var ended = printedAt is not null ? $"the game drew its first frame but logged it elsewhere ({printed.Find("Settings and log in")?.Trim() ?? "it did not say where"})"
+                : game.HasExited ? $"the game ended with exit code {game.ExitCode}"
+                : $"nothing within {FirstFrameTimeout.TotalSeconds:0} s";
             Stop(game);
-            problems.Add($"{log} never said \"{FirstFrameLine}\": {ended}. Its output:\n{Tail(output.Result + errors.Result)}");
+            problems.Add($"{log} never said \"{FirstFrameLine}\": {ended}. Its output:\n{printed.Tail()}");
             return new StartOutcome(problems, notes, firstFrame, dataFolder);
         }
 
@@ -135,7 +148,7 @@ internal static partial class StartCheck
         }
         else if (game.ExitCode != 0)
         {
-            problems.Add($"the game ended with exit code {game.ExitCode} when asked to close. Its output:\n{Tail(output.Result + errors.Result)}");
+            problems.Add($"the game ended with exit code {game.ExitCode} when asked to close. Its output:\n{printed.Tail()}");
         }
 
         foreach (var name in new[] { "store.db", "sugarcut.log" })
@@ -208,6 +221,18 @@ internal static partial class StartCheck
         return sizes;
     }
 
+    private static Process Launch(ProcessStartInfo start)
+    {
+        try
+        {
+            return Process.Start(start) ?? throw new PackagingException($"{start.FileName} could not be started.");
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new PackagingException($"{start.FileName} could not be started: {e.Message}.");
+        }
+    }
+
     private static void Close(Process game)
     {
         if (OperatingSystem.IsWindows())
@@ -246,8 +271,6 @@ internal static partial class StartCheck
         return reader.ReadToEnd();
     }
 
-    private static string Tail(string text) =>
-        string.Join('\n', text.Split('\n').Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal)).TakeLast(15));
 
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static partial int Kill(int pid, int signal);
