@@ -14,7 +14,8 @@ internal static class IconCommand
     /// <summary>The sizes shipped as PNG files, the ones the window offers the desktop.</summary>
     public static readonly int[] WindowSizes = [16, 32, 48, 256];
 
-    public static readonly int[] WindowsSizes = [16, 32, 48, 256];
+    /// <summary>The sizes the Windows icon file holds, the ones the file explorer and the task bar ask for.</summary>
+    public static readonly int[] IcoSizes = [16, 32, 48, 256];
 
     private const string Usage = "usage: icon [--content DIR]";
 
@@ -29,7 +30,7 @@ internal static class IconCommand
                 return 2;
             }
 
-            var sizes = WindowSizes.Concat(WindowsSizes).Concat(IcnsFile.Slots.Select(s => s.Size)).Distinct().Order().ToArray();
+            var sizes = WindowSizes.Concat(IcoSizes).Concat(IcnsFile.Slots.Select(s => s.Size)).Distinct().Order().ToArray();
             var images = new RgbaImage[sizes.Length];
             var pngs = new byte[sizes.Length][];
             Parallel.For(0, sizes.Length, i =>
@@ -41,7 +42,7 @@ internal static class IconCommand
             var bySize = sizes.Select((size, i) => (size, i)).ToDictionary(s => s.size, s => s.i);
             var folder = Path.Combine(root, "icon");
             var files = WindowSizes.Select(size => ($"sugarcut_{size}.png", pngs[bySize[size]])).ToList();
-            files.Add(("sugarcut.ico", IcoFile.Write([.. WindowsSizes.Select(size => (images[bySize[size]], pngs[bySize[size]]))])));
+            files.Add(("sugarcut.ico", IcoFile.Write([.. IcoSizes.Select(size => (images[bySize[size]], pngs[bySize[size]]))])));
             files.Add(("sugarcut.icns", IcnsFile.Write(sizes.ToDictionary(size => size, size => pngs[bySize[size]]))));
             foreach (var (name, bytes) in files)
             {
