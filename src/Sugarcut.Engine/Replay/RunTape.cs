@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
+using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Input;
 
 namespace Sugarcut.Engine.Replay;
@@ -156,6 +157,12 @@ public sealed class RunTape
                 throw new FormatException($"step '{t[0]}' is not a time");
             }
 
+            // No host steps a frame longer than the window's cap, so a longer one was not recorded by the game.
+            if (step > RaylibWindowHost.MaxStep)
+            {
+                throw new FormatException($"step {t[0]} s is longer than the longest frame, {RaylibWindowHost.MaxStep.ToString(Invariant)} s");
+            }
+
             var hover = new Vector2(Float(t[1]), Float(t[2]));
             var down = new List<PointerSample>();
             var keys = new List<Key>();
@@ -165,6 +172,11 @@ public sealed class RunTape
                 {
                     case "s":
                         _screen = new Vector2(Float(t[i + 1]), Float(t[i + 2]));
+                        if (!(float.IsFinite(_screen.X) && float.IsFinite(_screen.Y) && _screen.X > 0f && _screen.Y > 0f))
+                        {
+                            throw new FormatException($"screen size {t[i + 1]}×{t[i + 2]} is not a size");
+                        }
+
                         _hasScreen = true;
                         i += 3;
                         break;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Security.Cryptography;
 using System.Text;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Hosting;
@@ -68,6 +69,36 @@ public sealed class RunTapeTests
         var e = Assert.Throws<RunTapeException>(() => RunTape.Parse(Encoding.UTF8.GetBytes(text)));
         Assert.StartsWith(reason, e.Message);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    /// <summary>Frames no host steps, in a file that is otherwise whole: its checksum is made again over the change.</summary>
+    public static TheoryData<string, string, string> ImpossibleFrames() => new()
+    {
+        { "1e30", "s 540 960", "step 1e30 s is longer than the longest frame, 0.1 s" },
+        { "0.11", "s 540 960", "step 0.11 s is longer than the longest frame, 0.1 s" },
+        { "0.0167", "s -540 960", "screen size -540×960 is not a size" },
+        { "0.0167", "s 540 0", "screen size 540×0 is not a size" },
+        { "0.0167", "s NaN 960", "screen size NaN×960 is not a size" },
+        { "0.0167", "s 540 Infinity", "screen size 540×Infinity is not a size" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ImpossibleFrames))]
+    public void A_frame_no_host_could_have_stepped_is_refused_with_its_line(string step, string screen, string reason)
+    {
+        var good = Encoding.UTF8.GetString(Record());
+        var end = good.LastIndexOf("end ", StringComparison.Ordinal);
+        var lines = good[..end].Split('\n');
+        var first = Array.IndexOf(lines, "frames") + 1;
+        var tokens = lines[first].Split(' ');
+        lines[first] = string.Join(' ', new[] { step, tokens[1], tokens[2], screen }.Concat(tokens.Skip(6)));
+        var body = string.Join('\n', lines);
+        var count = good[end..].Split(' ')[1];
+        var bytes = Encoding.UTF8.GetBytes(body);
+        var text = body + $"end {count} {RunTapeFormat.Hex(SHA256.HashData(bytes))}\n";
+
+        var e = Assert.Throws<RunTapeException>(() => RunTape.Parse(Encoding.UTF8.GetBytes(text)));
+        Assert.Equal($"it is damaged: line {first + 1} is not a frame ({reason})", e.Message);
     }
 
     [Fact]
