@@ -108,13 +108,42 @@ public sealed record AdNetworkState(
             }
         }
 
+        var latencyText = tape.Value("ads-latency") ?? throw new FormatException("no ads-latency line");
+        var fillText = tape.Value("ads-fill") ?? throw new FormatException("no ads-fill line");
+        var latency = double.Parse(latencyText, NumberStyles.Float, Invariant);
+        var fill = double.Parse(fillText, NumberStyles.Float, Invariant);
+
+        // The simulator takes neither, and a replay would fail on them only once it is under way.
+        if (!(latency >= 0) || !FitsTimeSpan(latency))
+        {
+            throw new FormatException($"ads-latency {latencyText} is not a latency of 0 s or more");
+        }
+
+        if (!(fill >= 0 && fill <= 1))
+        {
+            throw new FormatException($"ads-fill {fillText} is not a fill rate from 0 to 1");
+        }
+
         return new AdNetworkState(
-            double.Parse(tape.Value("ads-latency") ?? throw new FormatException("no ads-latency line"), NumberStyles.Float, Invariant),
-            double.Parse(tape.Value("ads-fill") ?? throw new FormatException("no ads-fill line"), NumberStyles.Float, Invariant),
+            latency,
+            fill,
             int.Parse(tape.Value("ads-seed") ?? throw new FormatException("no ads-seed line"), NumberStyles.AllowLeadingSign, Invariant),
             load,
             show,
             queued);
+    }
+
+    private static bool FitsTimeSpan(double seconds)
+    {
+        try
+        {
+            _ = TimeSpan.FromSeconds(seconds);
+            return true;
+        }
+        catch (OverflowException)
+        {
+            return false;
+        }
     }
 
     private static IEnumerable<(string Name, AdSimulatorFormat? Format)> Scopes()

@@ -109,9 +109,15 @@ public sealed record RunStart(
                 }
             }
 
+            var scene = int.Parse(tape.Value("scene") ?? throw Missing("scene"), Invariant);
+            if (!GameSetup.Scenes.Any(s => s.BuildIndex == scene))
+            {
+                throw new RunTapeException($"it starts in scene {scene}, which this build does not have");
+            }
+
             return new RunStart(
                 version,
-                int.Parse(tape.Value("scene") ?? throw Missing("scene"), Invariant),
+                scene,
                 int.Parse(tape.Value("seed") ?? throw Missing("seed"), NumberStyles.AllowLeadingSign, Invariant),
                 DateTime.ParseExact(tape.Value("clock-local") ?? throw Missing("clock-local"), RoundTrip, Invariant, DateTimeStyles.None),
                 DateTime.ParseExact(tape.Value("clock-utc") ?? throw Missing("clock-utc"), RoundTrip, Invariant, DateTimeStyles.AdjustToUniversal),
