@@ -24,13 +24,18 @@ internal static class HeadlessReplayCommand
         using var folder = ReplayFolder.Open(options.DataDir, out var error);
         if (folder is null)
         {
-            Console.Error.WriteLine($"Sugarcut: {error}.");
-            return 2;
+            Console.Error.WriteLine(error);
+            return StartChecks.GivenPathUnusable;
         }
 
         // Only what went wrong reaches the console; the whole log is in the replay's data folder.
         using var log = GameLog.Open(LogLevel.Warning);
-        using var store = new SqliteKeyValueStore(DataFolder.Path);
+        using var store = StartChecks.OpenStore(given: true);
+        if (store is null)
+        {
+            return 1;
+        }
+
         Prefs.Store = store;
         try
         {

@@ -21,28 +21,50 @@ internal sealed class ReplayFolder : IDisposable
 
     public string Path { get; }
 
-    /// <summary>The folder, or null with <paramref name="error"/> when the given one already holds files.</summary>
-    public static ReplayFolder? Open(string? given, out string? error)
+    /// <summary>Why the given folder cannot hold a replay (one line), found without making anything; null when it can.</summary>
+    public static string? FindProblem(string? given)
     {
-        error = null;
-        if (given is not null)
+        if (given is null)
         {
-            var full = System.IO.Path.GetFullPath(given);
-            if (Directory.Exists(full) && Directory.EnumerateFileSystemEntries(full).Any())
-            {
-                error = $"the data folder '{full}' is not empty; a replay starts from the recording's settings, so give it a new or empty folder";
-                return null;
-            }
-
-            Directory.CreateDirectory(full);
-            DataFolder.Override(full);
-            return new ReplayFolder(full, scratch: false);
+            return null;
         }
 
-        var scratch = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "sugarcut-replay-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(scratch);
-        DataFolder.Override(scratch);
-        return new ReplayFolder(scratch, scratch: true);
+        var full = System.IO.Path.GetFullPath(given);
+        if (StartChecks.FindDataFolderProblem(full) is { } problem)
+        {
+            return StartChecks.DataFolderLine(full, problem, given: true);
+        }
+
+        return Directory.Exists(full) && Directory.EnumerateFileSystemEntries(full).Any()
+            ? $"Sugarcut: the data folder '{full}' is not empty; a replay starts from the recording's settings, so give it a new or empty folder."
+            : null;
+    }
+
+    /// <summary>The folder, or null with <paramref name="error"/> (one line) when it cannot be used; nothing is made then.</summary>
+    public static ReplayFolder? Open(string? given, out string? error)
+    {
+        error = FindProblem(given);
+        if (error is not null)
+        {
+            return null;
+        }
+
+        return given is not null
+            ? Made(System.IO.Path.GetFullPath(given), scratch: false, out error)
+            : Made(System.IO.Path.Combine(System.IO.Path.GetTempPath(), "sugarcut-replay-" + Guid.NewGuid().ToString("N")), scratch: true, out error);
+    }
+
+    private static ReplayFolder? Made(string folder, bool scratch, out string? error)
+    {
+        if (WritablePaths.MakeFolder(folder) is { } problem)
+        {
+            error = StartChecks.DataFolderLine(folder, problem, given: true);
+            return null;
+        }
+
+        error = null;
+        DataFolder.Override(folder);
+        return new ReplayFolder(folder, scratch);
     }
 
     public void Dispose()

@@ -29,18 +29,27 @@ internal static class WindowRun
             return 1;
         }
 
-        string? error = null;
-        using var folder = tape is null ? null : ReplayFolder.Open(options.DataDir, out error);
-        if (tape is not null && folder is null)
+        var given = tape is not null || options.DataDir is not null;
+        string? folderError = null;
+        using var folder = tape is null ? null : ReplayFolder.Open(options.DataDir, out folderError);
+        var refused = tape is null
+            ? StartChecks.Prepare(DataFolder.Path, given, options.RecordPath)
+            : folderError is null ? null : (folderError, StartChecks.GivenPathUnusable);
+        if (refused is { } found)
         {
-            Console.Error.WriteLine($"Sugarcut: {error}.");
-            return 2;
+            Console.Error.WriteLine(found.Line);
+            return found.Code;
         }
 
         using var log = GameLog.Open();
         try
         {
-            using var store = new SqliteKeyValueStore(DataFolder.Path);
+            using var store = StartChecks.OpenStore(given);
+            if (store is null)
+            {
+                return 1;
+            }
+
             Prefs.Store = store;
             Log.Info($"Settings and log in {DataFolder.Path}");
             var world = new GameWorld();

@@ -48,11 +48,13 @@ public sealed class RunTapeWriter : IInputObserver, IDisposable
     /// <summary>Frames recorded so far.</summary>
     public long Frames { get; private set; }
 
-    /// <summary>Creates (or replaces) the file at <paramref name="path"/> and writes the header.</summary>
+    /// <summary>
+    /// Creates (or replaces) the file at <paramref name="path"/> and writes the header. Its folder must
+    /// exist: a recording never makes folders behind the developer's back.
+    /// </summary>
     public static RunTapeWriter Create(string path, IEnumerable<KeyValuePair<string, string>> header)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var stream = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
         try
         {

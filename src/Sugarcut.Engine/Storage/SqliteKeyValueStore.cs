@@ -43,7 +43,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IKeyValueSnapshot, IDi
 
     /// <summary>Opens the store in <see cref="DataFolder.Path"/>.</summary>
     public SqliteKeyValueStore()
-        : this(DataFolder.Path)
+        : this(System.IO.Path.Combine(DataFolder.Path, FileName))
     {
     }
 
@@ -85,6 +85,27 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IKeyValueSnapshot, IDi
 
     /// <summary>The database file this store reads and writes.</summary>
     public string FilePath { get; }
+
+    /// <summary>
+    /// Opens the store kept in <paramref name="folder"/>, whatever the folder is called: a data folder
+    /// named <c>saves.db</c> still holds <see cref="FileName"/> rather than being taken for the file.
+    /// </summary>
+    public static SqliteKeyValueStore InFolder(string folder) => new(System.IO.Path.Combine(folder, FileName));
+
+    /// <summary>Why the store in <paramref name="folder"/> could not be opened for writing (a folder or a read-only file in the place of one of its files), or null.</summary>
+    public static string? FindProblemIn(string folder)
+    {
+        var file = System.IO.Path.Combine(folder, FileName);
+        foreach (var path in new[] { file, file + "-wal", file + "-shm" })
+        {
+            if ((File.Exists(path) || Directory.Exists(path)) && WritablePaths.FindFileProblem(path) is { } problem)
+            {
+                return problem;
+            }
+        }
+
+        return null;
+    }
 
     public int GetInt(string key, int defaultValue = 0)
     {

@@ -176,6 +176,24 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.True(File.Exists(named));
     }
 
+    [Theory]
+    [InlineData("saves.db")]
+    [InlineData("SAVES.DB")]
+    [InlineData("plain")]
+    public void A_data_folder_holds_store_db_whatever_its_name(string name)
+    {
+        var folder = _folder.File(name);
+        Directory.CreateDirectory(folder);
+        using (var store = SqliteKeyValueStore.InFolder(folder))
+        {
+            store.SetInt("k", 3);
+            Assert.Equal(Path.Combine(folder, SqliteKeyValueStore.FileName), store.FilePath);
+        }
+
+        using var reopened = SqliteKeyValueStore.InFolder(folder);
+        Assert.Equal(3, reopened.GetInt("k"));
+    }
+
     [Fact]
     public void The_file_is_marked_as_this_stores_database()
     {

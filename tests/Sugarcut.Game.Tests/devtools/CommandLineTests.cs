@@ -1,7 +1,5 @@
-using System.Diagnostics;
 using Sugarcut.Engine.Storage;
 using Sugarcut.Game.DevTools;
-using Sugarcut.Tests.Support;
 
 namespace Sugarcut.Game.Tests.DevTools;
 
@@ -62,19 +60,43 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal($"Sugarcut cannot replay '{damaged}': it is damaged: its checksum does not match its contents.", refused.Errors.Trim());
     }
 
-    private static (int Code, string Output, string Errors) Run(params string[] args)
+    /// <summary>Values the game cannot start from, each in a recording that is otherwise whole.</summary>
+    public static TheoryData<string, bool, string> ImpossibleStarts()
     {
-        var start = new ProcessStartInfo(SiblingBuild.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(SiblingBuild.Dll("Sugarcut.Game.Tests", "../src/Sugarcut", "Sugarcut.dll"));
-        foreach (var a in args)
+        var data = new TheoryData<string, bool, string>();
+        foreach (var headless in new[] { true, false })
         {
-            start.ArgumentList.Add(a);
+            data.Add("scene 99", headless, "it starts in scene 99, which this build does not have");
+            data.Add("scene -1", headless, "it starts in scene -1, which this build does not have");
+            data.Add("ads-fill NaN", headless, "its header is damaged (ads-fill NaN is not a fill rate from 0 to 1)");
+            data.Add("ads-latency -1000000", headless, "its header is damaged (ads-latency -1000000 is not a latency of 0 s or more)");
+            data.Add("screen -540 960", headless, "it is damaged: line 12 is not a frame (screen size -540×960 is not a size)");
+            data.Add("step 1e30", headless, "it is damaged: line 12 is not a frame (step 1e30 s is longer than the longest frame, 0.1 s)");
         }
 
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(120_000), "the game did not end within two minutes");
-        return (process.ExitCode, output.Result, errors.Result);
+        return data;
     }
+
+    [Theory]
+    [MemberData(nameof(ImpossibleStarts))]
+    public void A_recording_the_game_cannot_start_from_is_refused_with_one_line_and_nothing_made(string change, bool headless, string reason)
+    {
+        var (key, value) = (change[..change.IndexOf(' ')], change[(change.IndexOf(' ') + 1)..]);
+        var header = key is "screen" or "step" ? HandWrittenTape.Start.ToHeader() : HandWrittenTape.HeaderWith(key, value);
+        var frame = key switch
+        {
+            "screen" => HandWrittenTape.Frame.Replace("s 540 960", "s " + value, StringComparison.Ordinal),
+            "step" => value + HandWrittenTape.Frame[HandWrittenTape.Frame.IndexOf(' ')..],
+            _ => HandWrittenTape.Frame,
+        };
+        var tape = _files.File("start.sgr");
+        HandWrittenTape.Write(tape, header, [HandWrittenTape.Frame, frame]);
+        var folder = _files.File("replay");
+
+        var run = Run(headless ? ["--replay", tape, "--headless", "--data-dir", folder] : ["--replay", tape, "--data-dir", folder]);
+        Assert.Equal((1, string.Empty, $"Sugarcut cannot replay '{tape}': {reason}.\n"), (run.Code, run.Output, run.Errors));
+        Assert.False(Directory.Exists(folder));
+    }
+
+    private GameRun Run(params string[] args) => GameProcess.Run(args, home: _files.File("home"));
 }

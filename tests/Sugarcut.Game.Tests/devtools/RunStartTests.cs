@@ -1,6 +1,5 @@
 using Sugarcut.Engine.Replay;
 using Sugarcut.Game.DevTools;
-using Sugarcut.Sdks.Ads;
 
 namespace Sugarcut.Game.Tests.DevTools;
 
@@ -10,15 +9,6 @@ namespace Sugarcut.Game.Tests.DevTools;
 /// </summary>
 public sealed class RunStartTests
 {
-    private static readonly RunStart Sample = new(
-        RunStart.CurrentVersion,
-        Scene: 0,
-        Seed: 5,
-        new DateTime(2026, 12, 24, 19, 30, 0),
-        new DateTime(2026, 12, 24, 12, 30, 0, DateTimeKind.Utc),
-        new AdNetworkState(0.5, 1.0, 7, new Dictionary<string, AdErrorCode>(), new Dictionary<string, AdErrorCode>(), new Dictionary<string, IReadOnlyList<AdErrorCode>>()),
-        []);
-
     [Theory]
     [InlineData("scene", "99", "it starts in scene 99, which this build does not have")]
     [InlineData("scene", "-1", "it starts in scene -1, which this build does not have")]
@@ -49,10 +39,8 @@ public sealed class RunStartTests
 
     private static RunTape TapeWith(string key, string value)
     {
-        var header = Sample.ToHeader().Select(e => e.Key == key ? new KeyValuePair<string, string>(key, value) : e).ToList();
-        Assert.Contains(header, e => e.Key == key);
         var bytes = new MemoryStream();
-        using (var writer = new RunTapeWriter(bytes, header))
+        using (var writer = new RunTapeWriter(bytes, HandWrittenTape.HeaderWith(key, value)))
         {
             writer.Finish();
         }
