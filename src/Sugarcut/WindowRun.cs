@@ -41,6 +41,14 @@ internal static class WindowRun
             return found.Code;
         }
 
+        // Before the log and the store are opened, and held until the window is up (see RaylibDisplayProbe).
+        using var display = RaylibDisplayProbe.Connect(out var displayProblem);
+        if (display is null)
+        {
+            Console.Error.WriteLine($"Sugarcut cannot open its window: {displayProblem}.");
+            return 1;
+        }
+
         using var log = GameLog.Open();
         try
         {
@@ -66,7 +74,11 @@ internal static class WindowRun
             var startup = new StartupTimer();
             host = new RaylibWindowHost(world, new RaylibWindowHostOptions
             {
-                OnFrameDrawn = startup.OnFrameDrawn,
+                OnFrameDrawn = (h, frame) =>
+                {
+                    display.Dispose();
+                    startup.OnFrameDrawn(h, frame);
+                },
                 IconFiles = GameIcon.WindowFiles,
                 Width = (int)size.X,
                 Height = (int)size.Y,

@@ -93,15 +93,15 @@ public sealed class RaylibWindowHost
     /// <exception cref="RaylibWindowUnavailableException">There is no display to open a window on.</exception>
     public void Run()
     {
-        // Opening a window on a display that cannot be reached crashes inside the native library; refuse first.
-        if (RaylibDisplayProbe.FindProblem() is { } problem)
+        // Opening a window on a display that cannot be reached crashes inside the native library; refuse
+        // first, and stay connected until the window has its own connection.
+        using (var display = RaylibDisplayProbe.Connect(out var problem) ?? throw new RaylibWindowUnavailableException(problem + "."))
         {
-            throw new RaylibWindowUnavailableException(problem + ".");
+            RaylibTraceLog.Install();
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         }
 
-        RaylibTraceLog.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new RaylibWindowUnavailableException(

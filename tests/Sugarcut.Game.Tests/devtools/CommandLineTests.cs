@@ -60,6 +60,17 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal($"Sugarcut cannot replay '{damaged}': it is damaged: its checksum does not match its contents.", refused.Errors.Trim());
     }
 
+    [Theory]
+    [InlineData(null, "no display to open the window on (DISPLAY is not set)")]
+    [InlineData(":4242", "the display ':4242' cannot be opened")]
+    public void A_window_that_cannot_open_is_one_line_and_an_exit_code_before_the_log_and_the_store_are_opened(string? display, string reason)
+    {
+        var folder = _files.File("data");
+        var run = GameProcess.Run(["--data-dir", folder], home: _files.File("home"), display: display);
+        Assert.Equal((1, string.Empty, $"Sugarcut cannot open its window: {reason}.\n"), (run.Code, run.Output, run.Errors));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(folder));
+    }
+
     /// <summary>Values the game cannot start from, each in a recording that is otherwise whole.</summary>
     public static TheoryData<string, bool, string> ImpossibleStarts()
     {

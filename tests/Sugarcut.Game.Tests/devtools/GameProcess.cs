@@ -23,7 +23,7 @@ internal static partial class GameProcess
     /// <param name="display">The X display the child sees; none unless given, so a window run never opens on the developer's desktop.</param>
     /// <param name="environment">More variables to set (or, with a null value, to remove) for the child.</param>
     /// <param name="unprivileged">Run as nobody when the tests run as root (root ignores file permissions).</param>
-    /// <param name="closeWhen">Close the game politely (as Ctrl+C does) once a line of its output contains this.</param>
+    /// <param name="closeWhen">Close the game politely (as Ctrl+C does) once a line it prints (to either stream) contains this.</param>
     public static GameRun Run(
         IEnumerable<string> args,
         string home,
@@ -80,36 +80,41 @@ internal static partial class GameProcess
 
         using var process = Process.Start(start)!;
         var output = new System.Text.StringBuilder();
+        var errors = new System.Text.StringBuilder();
         var closed = false;
-        process.OutputDataReceived += (_, e) =>
+        void Read(System.Text.StringBuilder into, string? line)
         {
-            if (e.Data is null)
+            if (line is null)
             {
                 return;
             }
 
             lock (output)
             {
-                output.Append(e.Data).Append('\n');
-                if (!closed && closeWhen is not null && e.Data.Contains(closeWhen, StringComparison.Ordinal))
+                into.Append(line).Append('\n');
+                if (!closed && closeWhen is not null && line.Contains(closeWhen, StringComparison.Ordinal))
                 {
                     closed = true;
                     _ = kill(process.Id, SigTerm);
                 }
             }
-        };
+        }
+
+        process.OutputDataReceived += (_, e) => Read(output, e.Data);
+        process.ErrorDataReceived += (_, e) => Read(errors, e.Data);
         process.BeginOutputReadLine();
-        var errors = process.StandardError.ReadToEndAsync();
+        process.BeginErrorReadLine();
         if (!process.WaitForExit(120_000))
         {
             process.Kill(entireProcessTree: true);
             Assert.Fail("the game did not end within two minutes");
         }
 
+        // Without a timeout this also waits for the last redirected lines.
         process.WaitForExit();
         lock (output)
         {
-            return new GameRun(process.ExitCode, output.ToString(), errors.Result);
+            return new GameRun(process.ExitCode, output.ToString(), errors.ToString());
         }
     }
 
