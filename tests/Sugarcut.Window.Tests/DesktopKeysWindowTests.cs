@@ -1,5 +1,7 @@
+using Raylib_cs;
 using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Input;
+using Sugarcut.Engine.Rendering;
 using Sugarcut.Window.Tests.Support;
 using Xunit.Abstractions;
 
@@ -19,19 +21,26 @@ public sealed class DesktopKeysWindowTests(VirtualDisplay display, ITestOutputHe
 
         var touches = new ScriptedTouchSource();
         var keys = new ScriptedKeySource();
-        (int Width, int Height, int X, int GameWidth) full = default;
+        (int Width, int Height) monitor = default;
+        RaylibLetterbox full = default;
         (int Width, int Height) back = default;
         var paused = false;
         string? shot = null;
         GameWindowRun.Run(Scenario, touches, startScene: 2, keys: keys);
 
-        Assert.Equal((1280, 1024), (full.Width, full.Height));
-        Assert.Equal((352, 576), (full.X, full.GameWidth));
+        // Whatever the monitor: the test's own virtual screen, or a developer's desktop.
+        output.WriteLine($"monitor {monitor.Width}×{monitor.Height}");
+        Assert.Equal(monitor, (full.WindowWidth, full.WindowHeight));
+        var expected = RaylibLetterbox.Fit(monitor.Width, monitor.Height);
+        Assert.Equal((expected.X, expected.Y, expected.Width, expected.Height), (full.X, full.Y, full.Width, full.Height));
         Assert.Equal((540, 960), back);
         Assert.True(paused, "Escape pauses the level in play");
         var image = ScreenshotImage.Load(shot!);
-        Assert.Equal((1280, 1024), (image.Width, image.Height));
-        Assert.True(image.ShareNear(new Rect(0, 0, 300, 1024), (0x0B, 0x10, 0x20), 3) > 0.95, "the bars beside the game are the plain night of the room");
+        Assert.Equal(monitor, (image.Width, image.Height));
+        if (Bar(full) is { } bar)
+        {
+            Assert.True(image.ShareNear(bar, (0x0B, 0x10, 0x20), 3) > 0.95, "the bars beside the game are the plain night of the room");
+        }
 
         IEnumerable<FrameWait> Scenario(RaylibWindowHost host)
         {
@@ -41,9 +50,11 @@ public sealed class DesktopKeysWindowTests(VirtualDisplay display, ITestOutputHe
                 yield return w;
             }
 
+            var current = Raylib.GetCurrentMonitor();
+            monitor = (Raylib.GetMonitorWidth(current), Raylib.GetMonitorHeight(current));
             keys.Press(Key.F11);
-            yield return FrameWait.Until(() => host.IsFullscreen && host.Letterbox.WindowWidth == 1280, "full screen");
-            full = (host.Letterbox.WindowWidth, host.Letterbox.WindowHeight, host.Letterbox.X, host.Letterbox.Width);
+            yield return FrameWait.Until(() => host.IsFullscreen && host.Letterbox.WindowWidth == monitor.Width, "full screen");
+            full = host.Letterbox;
             foreach (var w in level.Screenshot("fullscreen", 5))
             {
                 yield return w;
@@ -58,4 +69,10 @@ public sealed class DesktopKeysWindowTests(VirtualDisplay display, ITestOutputHe
             back = (host.Letterbox.WindowWidth, host.Letterbox.WindowHeight);
         }
     }
+
+    // Most of the bar beside (or above) the game, clear of its edge; none when the monitor has the game's own shape.
+    private static Rect? Bar(RaylibLetterbox box) =>
+        box.X > 0 ? new Rect(0, 0, box.X * 6 / 7, box.WindowHeight)
+        : box.Y > 0 ? new Rect(0, 0, box.WindowWidth, box.Y * 6 / 7)
+        : null;
 }
