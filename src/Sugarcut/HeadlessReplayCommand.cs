@@ -9,7 +9,8 @@ namespace Sugarcut;
 /// <summary>
 /// <c>--replay FILE --headless</c>: plays the recording without a window and prints how it ended
 /// (the text a bug report carries). A recording that cannot be played is refused with one line.
-/// Exit code 0 when it played, 1 when the recording was refused, 2 for a wrong command line.
+/// Exit code 0 when it played, 1 when the recording was refused, 2 for a wrong command line or a
+/// data folder it cannot use.
 /// </summary>
 internal static class HeadlessReplayCommand
 {

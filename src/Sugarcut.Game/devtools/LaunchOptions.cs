@@ -10,6 +10,7 @@ public sealed record LaunchOptions
         Usage: Sugarcut [options]
 
           --record FILE     play as usual and record the whole run (input, seed and start state) into FILE
+                            (its folder must exist)
           --seed N          with --record: the random seed of the run (otherwise one is picked)
           --replay FILE     play a recorded run back in the window; when it ends the mouse takes over
           --headless        with --replay: play it without a window and print how it ended
@@ -19,6 +20,7 @@ public sealed record LaunchOptions
           --help            show this help
 
         Settings and logs live in the platform's folder for application data unless --data-dir is given.
+        A data folder or recording place that cannot be used is refused with one line and exit code 2.
         """;
 
     public string? RecordPath { get; init; }
