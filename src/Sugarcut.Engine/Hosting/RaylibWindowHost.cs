@@ -95,13 +95,11 @@ public sealed class RaylibWindowHost
     {
         // Opening a window on a display that cannot be reached crashes inside the native library; refuse
         // first, and stay connected until the window has its own connection.
-        using (var display = RaylibDisplayProbe.Connect(out var problem) ?? throw new RaylibWindowUnavailableException(problem + "."))
-        {
-            RaylibTraceLog.Install();
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        }
-
+        var display = RaylibDisplayProbe.Connect(out var problem) ?? throw new RaylibWindowUnavailableException(problem + ".");
+        RaylibTraceLog.Install();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        display.Dispose();
         if (!Raylib.IsWindowReady())
         {
             throw new RaylibWindowUnavailableException(
