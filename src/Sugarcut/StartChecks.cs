@@ -69,7 +69,7 @@ internal static class StartChecks
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DbException)
         {
-            Console.Error.WriteLine(DataFolderLine(DataFolder.Path, $"its settings cannot be opened ({e.Message})", given));
+            Console.Error.WriteLine(DataFolderLine(DataFolder.Path, $"its settings cannot be opened ({e.Message.TrimEnd('.')})", given));
             return null;
         }
     }
