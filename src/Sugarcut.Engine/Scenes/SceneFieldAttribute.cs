@@ -6,4 +6,10 @@ public sealed class SceneFieldAttribute : Attribute
 {
     /// <summary>Loading fails when a file leaves a required field out.</summary>
     public bool Required { get; set; }
+
+    /// <summary>The smallest number a file may give this number field; loading fails below it.</summary>
+    public double Min { get; set; } = double.NegativeInfinity;
+
+    /// <summary>The largest number a file may give this number field; loading fails above it.</summary>
+    public double Max { get; set; } = double.PositiveInfinity;
 }

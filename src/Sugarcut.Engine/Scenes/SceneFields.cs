@@ -3,12 +3,14 @@ using System.Reflection;
 
 namespace Sugarcut.Engine.Scenes;
 
-/// <summary>A field that files may set: where it is and whether a file must set it.</summary>
-internal sealed record SceneFieldInfo(FieldInfo Field, bool Required)
+/// <summary>A field that files may set: where it is, whether a file must set it and, for a number, the range a file may give it.</summary>
+internal sealed record SceneFieldInfo(FieldInfo Field, bool Required, double Min, double Max)
 {
     public string Name => Field.Name;
 
     public Type Type => Field.FieldType;
+
+    public bool HasRange => !double.IsNegativeInfinity(Min) || !double.IsPositiveInfinity(Max);
 }
 
 /// <summary>
@@ -30,10 +32,19 @@ internal static class SceneFields
             foreach (var f in t.GetFields(Declared))
             {
                 var attribute = f.GetCustomAttribute<SceneFieldAttribute>();
-                if (attribute is not null)
+                if (attribute is null)
                 {
-                    fields.TryAdd(f.Name, new SceneFieldInfo(f, attribute.Required));
+                    continue;
                 }
+
+                var info = new SceneFieldInfo(f, attribute.Required, attribute.Min, attribute.Max);
+                var number = Nullable.GetUnderlyingType(f.FieldType) ?? f.FieldType;
+                if (info.HasRange && number != typeof(int) && number != typeof(float) && number != typeof(double))
+                {
+                    throw new InvalidOperationException($"{t.Name}.{f.Name}: only a number field takes a range, not a {number.Name}.");
+                }
+
+                fields.TryAdd(f.Name, info);
             }
         }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Sugarcut.Engine.Assets;
@@ -95,7 +96,9 @@ internal static class ValueCompiler
             }
 
             given.Add(entry.Name);
-            result.Add((info.Field, Compile(entry.Value, info.Type, site)));
+            var value = Compile(entry.Value, info.Type, site);
+            CheckRange(info, value, entry.Value, site);
+            result.Add((info.Field, value));
         }
 
         foreach (var info in table.Values)
@@ -108,6 +111,30 @@ internal static class ValueCompiler
 
         return result;
     }
+
+    private static void CheckRange(SceneFieldInfo info, ValuePlan value, YamlNode node, ValueSite site)
+    {
+        if (!info.HasRange || value is not ConstantValue { Value: int or float or double } constant)
+        {
+            return;
+        }
+
+        var number = Convert.ToDouble(constant.Value, CultureInfo.InvariantCulture);
+        if (number >= info.Min && number <= info.Max)
+        {
+            return;
+        }
+
+        var range = (double.IsNegativeInfinity(info.Min), double.IsPositiveInfinity(info.Max)) switch
+        {
+            (false, false) => Invariant($"from {info.Min} to {info.Max}"),
+            (false, true) => Invariant($"of at least {info.Min}"),
+            _ => Invariant($"of at most {info.Max}"),
+        };
+        throw site.At(node).Error($"expected {PlainValues.Expected(info.Type)} {range}, found {YamlText.Describe(node)}");
+    }
+
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
     public static bool IsRecord(Type type) => type.IsClass && type.GetCustomAttribute<SceneDataAttribute>() is not null;
 

@@ -54,6 +54,14 @@ public sealed class ConversionProbe : Component
     public object? NotAField;
 }
 
+/// <summary>Number fields with the range a file must keep them in.</summary>
+public sealed class RangeProbe : Component
+{
+    [SceneField(Min = 1, Max = 10)] public int Steps = 1;
+    [SceneField(Min = 0)] public float Seconds;
+    [SceneField(Max = 5)] public double Share;
+}
+
 /// <summary>Reference fields of every kind.</summary>
 public sealed class Holder : Component
 {

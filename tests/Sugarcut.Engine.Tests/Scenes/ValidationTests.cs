@@ -14,6 +14,7 @@ public sealed class ValidationTests : IDisposable
     private const string ProbeHead = "objects:\n  - name: A\n    components:\n      - type: ConversionProbe\n";
     private const string HolderHead = "objects:\n  - name: A\n    components:\n      - type: Holder\n";
     private const string HandlersHead = "objects:\n  - name: A\n    components:\n      - type: Handlers\n";
+    private const string RangeHead = "objects:\n  - name: A\n    components:\n      - type: RangeProbe\n";
 
     private readonly ScratchContent _content = new();
 
@@ -52,6 +53,10 @@ public sealed class ValidationTests : IDisposable
         ["vector of two for three"] = new(ProbeHead + "        V3: [1, 2]\n", 5, "V3", "expected [x, y, z], found [1, 2]"),
         ["unquoted colour"] = new(ProbeHead + "        Colour: #FF0000\n", 5, "Colour", "write a colour in quotes"),
         ["colour with a bad digit"] = new(ProbeHead + "        Colour: \"#GG0000\"\n", 5, "Colour", "expected a colour \"#RRGGBB\""),
+        ["whole number below its range"] = new(RangeHead + "        Steps: 0\n", 5, "Steps", "field 'Steps' of RangeProbe: expected a whole number from 1 to 10, found '0'"),
+        ["whole number above its range"] = new(RangeHead + "        Steps: 11\n", 5, "Steps", "expected a whole number from 1 to 10, found '11'"),
+        ["negative number under a least"] = new(RangeHead + "        Seconds: -5\n", 5, "Seconds", "expected a number of at least 0, found '-5'"),
+        ["huge number over a most"] = new(RangeHead + "        Share: 1e30\n", 5, "Share", "expected a number of at most 5, found '1e30'"),
         ["layer mask past 31"] = new(ProbeHead + "        Mask: [8, 40]\n", 5, "Mask", "a list of layer numbers 0..31"),
         ["list from a scalar"] = new(ProbeHead + "        Ints: 5\n", 5, "Ints", "expected a list, found '5'"),
         ["bad list entry on its own line"] = new(ProbeHead + "        Ints:\n          - 1\n          - x\n", 7, "Ints[1]", "expected a whole number, found 'x'"),
@@ -116,6 +121,17 @@ public sealed class ValidationTests : IDisposable
         Assert.Equal((c.File, c.Line, c.Field), (ex.File, ex.Line, ex.Field));
         Assert.StartsWith(c.Line > 0 ? $"{c.File}:{c.Line}: " : $"{c.File}: ", ex.Message, StringComparison.Ordinal);
         Assert.Contains(c.Fragment, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(1, 0f, 5d)]
+    [InlineData(10, 1e30f, -1e30)]
+    public void Numbers_at_the_ends_of_their_range_load(int steps, float seconds, double share)
+    {
+        _content.Load(FormattableString.Invariant($"{RangeHead}        Steps: {steps}\n        Seconds: {seconds:R}\n        Share: {share:R}\n"), Scene);
+
+        var probe = _content.Component<RangeProbe>("/A");
+        Assert.Equal((steps, seconds, share), (probe.Steps, probe.Seconds, probe.Share));
     }
 
     [Fact]
