@@ -4,8 +4,9 @@ namespace Sugarcut.Engine.UI;
 
 /// <summary>
 /// A TrueType font file in the content folder. Loading reads the vertical metrics the layout needs
-/// (and so rejects a file that is not a font); the raylib renderer rasterises the glyphs lazily, at
-/// the pixel sizes it draws.
+/// and checks the rest of what the rasteriser will read (<see cref="TrueTypeCheck"/>), so a file
+/// that is not a font, or a damaged one, is refused with its name; the raylib renderer rasterises
+/// the glyphs lazily, at the pixel sizes it draws.
 /// </summary>
 public sealed class FontAsset
 {
@@ -115,14 +116,19 @@ public sealed class FontAsset
     public static FontAsset Load(string fullPath, string contentPath)
     {
         var bytes = File.ReadAllBytes(fullPath);
+        FontAsset font;
         try
         {
-            return Parse(bytes, fullPath, contentPath);
+            font = Parse(bytes, fullPath, contentPath);
         }
         catch (ArgumentOutOfRangeException)
         {
             throw new InvalidDataException($"Font '{contentPath}' is cut short.");
         }
+
+        TrueTypeCheck.Check(bytes, contentPath);
+        font.CheckRasters();
+        return font;
     }
 
     private static FontAsset Parse(byte[] bytes, string fullPath, string contentPath)
@@ -142,11 +148,12 @@ public sealed class FontAsset
             var record = data.Slice(12 + (i * 16), 16);
             var tag = BinaryPrimitives.ReadUInt32BigEndian(record);
             var offset = (int)BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
-            if (tag == 0x68656164)
+            // The first table of a tag, as raylib's rasteriser takes it: the metrics written for it must be the ones it reads.
+            if (tag == 0x68656164 && head < 0)
             {
                 head = offset;
             }
-            else if (tag == 0x68686561)
+            else if (tag == 0x68686561 && hhea < 0)
             {
                 hhea = offset;
             }
@@ -172,6 +179,20 @@ public sealed class FontAsset
     }
 
     public override string ToString() => ContentPath;
+
+    // Every raster's file carries its widened ascender and descender in 16-bit fields; a header
+    // with metrics near their ends would push them past at some size.
+    private void CheckRasters()
+    {
+        for (var height = 6; height <= 512; height++)
+        {
+            var raster = RasterFor(RasterHeight(height));
+            if (raster.Ascender > short.MaxValue || raster.Descender < short.MinValue)
+            {
+                throw new InvalidDataException($"Font '{ContentPath}' is damaged: its vertical metrics are out of range.");
+            }
+        }
+    }
 
     /// <summary>Font units from ascender to descender that give <paramref name="extent"/> two pixels to spare in <paramref name="size"/>.</summary>
     private static int Span(int extent, int size) => (int)Math.Ceiling(extent * size / (double)(size - 2));

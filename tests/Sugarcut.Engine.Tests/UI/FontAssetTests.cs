@@ -109,4 +109,122 @@ public sealed class FontAssetTests
             File.Delete(file);
         }
     }
+    /// <summary>
+    /// Damage to the shipped font that raylib's rasteriser does not survive (it reads wherever the
+    /// file points) or would draw wrongly: each is refused at load, naming the file and the reason.
+    /// </summary>
+    public static TheoryData<string, string> Damages => new()
+    {
+        { "outlines garbled", "is damaged: " },
+        { "glyph locations garbled", "is damaged: " },
+        { "character map garbled", "is damaged: " },
+        { "cut after its metrics", "its 'hmtx' table runs past the end of the file" },
+        { "a composite that contains itself", "nests its components more than 16 deep (or in a circle)" },
+        { "a component placed by matching points", "places a component by matching points" },
+        { "a glyph taller than the font's box", "lies outside the font's box" },
+        { "a box far taller than the text", "its header's glyph box is many times taller than its text" },
+        { "fewer glyphs than the map names", "past its 40 glyphs" },
+        { "more metrics than the table holds", "fewer than the 60000 entries it declares" },
+        { "outlines of another kind", "it has no TrueType outlines ('glyf' table)" },
+        { "a character map of a format not read", "its character map has the format 2" },
+        { "an advance out of range", "the advance of U+0041 is out of range" },
+        { "contours out of order", "the contours of glyph" },
+        { "a text height at the ends of its numbers", "its vertical metrics are out of range" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_font_is_refused_with_its_name_and_the_reason(string damage, string reason)
+    {
+        var font = File.ReadAllBytes(AssetCache.Load<FontAsset>(FontAsset.DefaultPath).FullPath);
+        var damaged = Damage(font, damage);
+        var file = Path.Combine(Path.GetTempPath(), $"sugarcut-font-{Guid.NewGuid():N}.ttf");
+        File.WriteAllBytes(file, damaged);
+        try
+        {
+            var ex = Assert.Throws<InvalidDataException>(() => FontAsset.Load(file, "fonts/broken.ttf"));
+            Assert.StartsWith("Font 'fonts/broken.ttf' ", ex.Message, StringComparison.Ordinal);
+            Assert.Contains(reason, ex.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    private static byte[] Damage(byte[] font, string damage)
+    {
+        var f = (byte[])font.Clone();
+        switch (damage)
+        {
+            case "outlines garbled":
+                FontFileEdits.Garble(f, "glyf", 7);
+                break;
+            case "glyph locations garbled":
+                FontFileEdits.Garble(f, "loca", 7);
+                break;
+            case "character map garbled":
+                FontFileEdits.Garble(f, "cmap", 7);
+                break;
+            case "cut after its metrics":
+                return f[..(FontFileEdits.Table(f, "hmtx").Offset + 8)];
+            case "a composite that contains itself":
+                {
+                    var glyph = FontFileEdits.GlyphOf(f, 'é');
+                    var data = FontFileEdits.GlyphData(f, glyph);
+                    Assert.Equal(0xFFFF, FontFileEdits.U16(f, data));
+                    FontFileEdits.Write16(f, data + 12, glyph);
+                    break;
+                }
+
+            case "a component placed by matching points":
+                {
+                    var data = FontFileEdits.GlyphData(f, FontFileEdits.GlyphOf(f, 'é'));
+                    FontFileEdits.Write16(f, data + 10, FontFileEdits.U16(f, data + 10) & ~2);
+                    break;
+                }
+
+            case "a glyph taller than the font's box":
+                FontFileEdits.Write16(f, FontFileEdits.Table(f, "head").Offset + 42, 600);
+                break;
+            case "a box far taller than the text":
+                FontFileEdits.Write16(f, FontFileEdits.Table(f, "head").Offset + 42, 30000);
+                break;
+            case "fewer glyphs than the map names":
+                FontFileEdits.Write16(f, FontFileEdits.Table(f, "maxp").Offset + 4, 40);
+                break;
+            case "more metrics than the table holds":
+                FontFileEdits.Write16(f, FontFileEdits.Table(f, "hhea").Offset + 34, 60000);
+                break;
+            case "outlines of another kind":
+                f[FontFileEdits.DirectoryEntry(f, "glyf") + 3] = (byte)'x';
+                break;
+            case "a character map of a format not read":
+                FontFileEdits.Write16(f, FontFileEdits.UnicodeMap(f), 2);
+                break;
+            case "an advance out of range":
+                FontFileEdits.Write16(f, FontFileEdits.Table(f, "hmtx").Offset + (4 * FontFileEdits.GlyphOf(f, 'A')), 0x8000);
+                break;
+            case "contours out of order":
+                {
+                    var data = FontFileEdits.GlyphData(f, FontFileEdits.GlyphOf(f, 'o'));
+                    Assert.Equal(2, FontFileEdits.U16(f, data));
+                    FontFileEdits.Write16(f, data + 12, FontFileEdits.U16(f, data + 10));
+                    break;
+                }
+
+            case "a text height at the ends of its numbers":
+                {
+                    var (hhea, _) = FontFileEdits.Table(f, "hhea");
+                    FontFileEdits.Write16(f, hhea + 4, 32000);
+                    FontFileEdits.Write16(f, hhea + 6, -32000);
+                    break;
+                }
+
+            default:
+                throw new ArgumentOutOfRangeException(nameof(damage), damage, null);
+        }
+
+        return f;
+    }
 }
