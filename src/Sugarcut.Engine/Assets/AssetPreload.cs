@@ -8,7 +8,8 @@ namespace Sugarcut.Engine.Assets;
 /// Reads, on worker threads once its scene is up, templates that something instantiates later at
 /// run time (with their pictures decoded), so that moment finds them in the asset cache instead of
 /// reading files in the middle of a frame. Not read with the scene itself, so the scene's first
-/// frame does not wait for them. A template that cannot be read is logged as an error.
+/// frame does not wait for them. A template that cannot be read is logged and raises the world's
+/// <see cref="ContentFault"/>: the game would meet it later, at a worse moment.
 /// </summary>
 public sealed class AssetPreload : Component
 {
@@ -20,10 +21,13 @@ public sealed class AssetPreload : Component
     /// <summary>The background reading, once started (tests wait on it).</summary>
     public Task Reading => _reading ?? Task.CompletedTask;
 
-    protected internal override void Awake() =>
-        _reading = Task.WhenAll(_templates.Select(path => Task.Run(() => Read(path))));
+    protected internal override void Awake()
+    {
+        var fault = ContentFault.Of(SceneObject.World);
+        _reading = Task.WhenAll(_templates.Select(path => Task.Run(() => Read(path, fault))));
+    }
 
-    private static void Read(string path)
+    private static void Read(string path, ContentFault fault)
     {
         try
         {
@@ -32,6 +36,7 @@ public sealed class AssetPreload : Component
         catch (SceneFileException ex)
         {
             Log.Error(ex.Message);
+            fault.Raise(ex.Message);
         }
     }
 }

@@ -91,6 +91,9 @@ public sealed class GameWorld
 
     public IReadOnlyList<Component> AllComponents => _components;
 
+    /// <summary>While set, takes the failures of start-up hooks instead of the log (a scene being started).</summary>
+    internal Action<Component, Exception>? StartupFailed { get; set; }
+
     /// <summary>A per-world registry or service of an engine module, made on first use.</summary>
     public T Feature<T>() where T : class, new()
     {
@@ -450,6 +453,12 @@ public sealed class GameWorld
         }
         catch (Exception ex)
         {
+            if (kind == Callback.Awake && StartupFailed is { } failed)
+            {
+                failed(c, ex);
+                return;
+            }
+
             Log.Error(ex, c);
         }
     }

@@ -192,7 +192,7 @@ public sealed class LiveReload : IFrameSystem, IDisposable
         _restarting = prepared.Restart;
         if (prepared.Restart)
         {
-            _restart = _world.Scenes.LoadSceneAsync(_world.ActiveScene.BuildIndex);
+            _restart = _world.Scenes.LoadSceneAsync(_world.ActiveScene.BuildIndex, raisesFault: false);
             return;
         }
 

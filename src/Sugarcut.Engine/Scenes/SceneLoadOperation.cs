@@ -15,4 +15,7 @@ public sealed class SceneLoadOperation
     public Exception? Error { get; internal set; }
 
     internal Task<object?>? Preparing { get; set; }
+
+    /// <summary>Whether a failure of this load stops the game (see <see cref="ContentFault"/>).</summary>
+    internal bool RaisesFault { get; init; }
 }

@@ -6,7 +6,8 @@ namespace Sugarcut.Engine.Scenes;
 /// <summary>
 /// Scenes by build index. A load reads the scene off the main thread, then, at the structural
 /// point of a frame, destroys the current scene (all but the objects marked to survive) and builds
-/// the new one; every active object's start-up hook runs before any first-frame start call.
+/// the new one; every active object's start-up hook runs before any first-frame start call. A scene
+/// that cannot be read, built or started up is logged and raises the world's <see cref="ContentFault"/>.
 /// </summary>
 public sealed class SceneManager
 {
@@ -34,14 +35,17 @@ public sealed class SceneManager
     /// <summary>The registered build indices, in ascending order.</summary>
     public IEnumerable<int> BuildIndices => _list.Keys.Order();
 
-    public SceneLoadOperation LoadSceneAsync(int buildIndex)
+    public SceneLoadOperation LoadSceneAsync(int buildIndex) => LoadSceneAsync(buildIndex, raisesFault: true);
+
+    /// <param name="raisesFault">False for a live reload's restart: its refusal keeps the running scene and is only told.</param>
+    internal SceneLoadOperation LoadSceneAsync(int buildIndex, bool raisesFault)
     {
         if (!_list.TryGetValue(buildIndex, out var entry))
         {
             throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "No scene has this build index.");
         }
 
-        var op = new SceneLoadOperation(buildIndex);
+        var op = new SceneLoadOperation(buildIndex) { RaisesFault = raisesFault };
         if (PrepareOnMainThread)
         {
             op.Preparing = Task.FromResult(Safe(entry.Source, op));
@@ -79,8 +83,9 @@ public sealed class SceneManager
             }
 
             _pending.Dequeue();
-            if (op.Error is not null)
+            if (op.Error is { } error)
             {
+                Fault(op, error.Message);
                 op.Progress = 1f;
                 op.IsDone = true;
                 continue;
@@ -105,6 +110,14 @@ public sealed class SceneManager
         }
     }
 
+    private void Fault(SceneLoadOperation op, string message)
+    {
+        if (op.RaisesFault)
+        {
+            ContentFault.Of(_world).Raise(message);
+        }
+    }
+
     private void Swap(SceneLoadOperation op, object? prepared)
     {
         var (name, source) = _list[op.BuildIndex];
@@ -124,12 +137,35 @@ public sealed class SceneManager
             {
                 op.Error = ex;
                 Log.Error(ex.Message);
+                Fault(op, ex.Message);
             }
         }
 
-        foreach (var root in scene.Roots.ToArray())
+        // A component that cannot start up (data it checks at start-up, such as a skeleton's names)
+        // leaves a scene that cannot run; its message is the scene's failure, without a stack trace.
+        var where = source is YamlSceneSource yaml ? yaml.ContentPath : $"scene '{name}'";
+        string? startupFailure = null;
+        _world.StartupFailed = (component, ex) =>
         {
-            _world.AwakeTree(root);
+            var message = ex is SceneFileException ? ex.Message : $"{where}: {ex.Message}";
+            Log.Error(message, component);
+            startupFailure ??= message;
+        };
+        try
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                _world.AwakeTree(root);
+            }
+        }
+        finally
+        {
+            _world.StartupFailed = null;
+        }
+
+        if (startupFailure is not null)
+        {
+            Fault(op, startupFailure);
         }
 
         LoadsCompleted++;

@@ -1,5 +1,6 @@
 using Sugarcut.Engine.Assets;
 using Sugarcut.Engine.Logging;
+using Sugarcut.Engine.Scenes;
 using Sugarcut.Engine.Tests.Scenes;
 
 namespace Sugarcut.Engine.Tests.Assets;
@@ -7,7 +8,7 @@ namespace Sugarcut.Engine.Tests.Assets;
 public sealed class AssetPreloadTests
 {
     [Fact]
-    public async Task Its_templates_are_read_in_the_background_once_the_scene_is_up_and_one_that_cannot_be_read_is_logged()
+    public async Task Its_templates_are_read_in_the_background_once_the_scene_is_up_and_one_that_cannot_be_read_is_logged_and_stops_the_game()
     {
         using var content = new ScratchContent();
         content.Write("templates/coin.yaml", "root:\n  name: Coin\n");
@@ -26,6 +27,7 @@ public sealed class AssetPreloadTests
 
             var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
             Assert.Contains("templates/none.yaml", error.Message, StringComparison.Ordinal);
+            Assert.Equal(error.Message, ContentFault.Of(content.World).Message);
             Assert.Equal("Coin", Sugarcut.Engine.Scenes.SceneTemplate.Load("templates/coin.yaml").RootName);
         }
         finally

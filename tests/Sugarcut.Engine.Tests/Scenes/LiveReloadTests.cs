@@ -72,6 +72,7 @@ public sealed class LiveReloadTests : IDisposable
         StepUntil(() => _failed.Count == 2);
 
         Assert.StartsWith("scenes/test.yaml:5: field 'Int' of ConversionProbe", _failed[1]);
+        Assert.False(ContentFault.Of(_content.World).IsRaised);
         Assert.Same(running, Probe);
         Assert.False(running.IsDestroyed);
         Assert.Empty(_reloaded);

@@ -143,6 +143,14 @@ public sealed class StartupProbe : Component
 
 public sealed class TwinProbe : Component;
 
+/// <summary>Refuses to start up, as a component that finds its data wrong at start-up does.</summary>
+public sealed class StartupRefusal : Component
+{
+    [SceneField] public string Problem = "its data is wrong";
+
+    protected internal override void Awake() => throw new InvalidOperationException($"StartupRefusal on '{SceneObject.Path}': {Problem}.");
+}
+
 [SceneData]
 public sealed class CakeRecord
 {
