@@ -105,7 +105,8 @@ internal static class WindowRun
                 Console.Write($"Recorded {recording.Frames} frames into {options.RecordPath}\n{outcome.Describe()}");
             }
 
-            return 0;
+            // The window showed why the game stopped; the log has the same message.
+            return ContentFault.Of(world).IsRaised ? 1 : 0;
         }
         catch (RaylibWindowUnavailableException ex)
         {
@@ -125,7 +126,16 @@ internal static class WindowRun
         ContentPaths.Root = repository;
         var reload = new LiveReload(world);
         CatalogueReload.Watch(reload);
-        ReloadNotice.Attach(world, reload);
+        try
+        {
+            ReloadNotice.Attach(world, reload);
+        }
+        catch (SceneFileException ex)
+        {
+            Log.Error(ex.Message);
+            ContentFault.Of(world).Raise(ex.Message);
+        }
+
         Log.Info($"Live reload: watching {repository}");
         return reload;
     }

@@ -2,6 +2,7 @@ using Raylib_cs;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Input;
 using Sugarcut.Engine.Rendering;
+using Sugarcut.Engine.Scenes;
 using Sugarcut.Engine.UI;
 
 namespace Sugarcut.Engine.Hosting;
@@ -12,7 +13,10 @@ namespace Sugarcut.Engine.Hosting;
 /// the mouse as touch and the keyboard as keys, the game screen letterboxed into the window, and the
 /// app's pause notification when the window loses focus or is minimised. F11 switches between the
 /// window and full screen (a borderless window over the whole monitor, the game screen letterboxed
-/// in it as in any window). Closing the window ends <see cref="Run"/>. Tests plug in scripted touches and a per-frame callback through the options.
+/// in it as in any window). Closing the window ends <see cref="Run"/>. Once the world's
+/// <see cref="ContentFault"/> is raised the game stops: the world is no longer stepped, its sound
+/// ends, and the window shows the fault's message until it is closed. Tests plug in scripted
+/// touches and a per-frame callback through the options.
 /// </summary>
 public sealed class RaylibWindowHost
 {
@@ -69,6 +73,9 @@ public sealed class RaylibWindowHost
     /// <summary>Whether the app is away (unfocused or minimised) and its components were told so.</summary>
     public bool IsApplicationPaused { get; private set; }
 
+    /// <summary>The message of the content fault the window shows in place of the game, once there is one.</summary>
+    public string? ShownFault { get; private set; }
+
     /// <summary>Ends the run after the current frame.</summary>
     public void RequestClose() => _closeRequested = true;
 
@@ -122,6 +129,7 @@ public sealed class RaylibWindowHost
             _hadFocus = false;
             IsApplicationPaused = false;
             _driver = _options.FrameDriver;
+            ShownFault = null;
             GameWorld.Current = World;
             Loop(_renderer);
         }
@@ -139,6 +147,7 @@ public sealed class RaylibWindowHost
 
     private void Loop(RaylibRenderer renderer)
     {
+        var fault = ContentFault.Of(World);
         while (!Raylib.WindowShouldClose() && !_closeRequested && (_options.MaxFrames <= 0 || Frame < _options.MaxFrames))
         {
             if (_pendingSize is { } size)
@@ -148,9 +157,14 @@ public sealed class RaylibWindowHost
             }
 
             UpdateLayout();
-            World.Step(NextStep());
+            var stepped = !fault.IsRaised;
+            if (stepped)
+            {
+                World.Step(NextStep());
+            }
+
             Frame++;
-            if (World.Input.WasKeyPressed(Key.F11))
+            if (stepped && World.Input.WasKeyPressed(Key.F11))
             {
                 ToggleFullscreen();
             }
@@ -164,9 +178,29 @@ public sealed class RaylibWindowHost
             }
 
             renderer.Letterbox = Letterbox;
+            if (fault.Message is { } message)
+            {
+                ShowFault(renderer, message);
+                continue;
+            }
+
             renderer.Render(World);
             _options.OnFrameDrawn?.Invoke(this, Frame);
         }
+    }
+
+    private void ShowFault(RaylibRenderer renderer, string message)
+    {
+        if (ShownFault is null)
+        {
+            ShownFault = message;
+
+            // Nothing steps the sources any more; a music stream left playing would loop its last buffer.
+            Audio.AudioSystem.Of(World)?.Dispose();
+        }
+
+        renderer.RenderFault(message);
+        _options.OnFrameDrawn?.Invoke(this, Frame);
     }
 
     /// <summary>The driver's frame while it has one; then the window's own pause and the time the frame took.</summary>

@@ -96,6 +96,22 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         FramesDrawn++;
     }
 
+    /// <summary>Draws the notice of a content fault in place of the game (see <see cref="FaultNotice"/>).</summary>
+    public void RenderFault(string message)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Bars);
+        RaylibFaultNotice.Draw(message, Letterbox);
+        if (_screenshotPath is { } path)
+        {
+            _screenshotPath = null;
+            SaveScreen(path);
+        }
+
+        Raylib.EndDrawing();
+        FramesDrawn++;
+    }
+
     /// <summary>Frees the off-screen target, the mesh shader and the GPU meshes; call before the window closes. A later frame makes new ones.</summary>
     public void Dispose()
     {

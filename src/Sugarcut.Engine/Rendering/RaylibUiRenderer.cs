@@ -3,6 +3,7 @@ using Raylib_cs;
 using Sugarcut.Engine.Assets;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Logging;
+using Sugarcut.Engine.Scenes;
 using Sugarcut.Engine.UI;
 using GpuTexture = Raylib_cs.Texture2D;
 using Transform = Sugarcut.Engine.Core.Transform;
@@ -37,8 +38,10 @@ public static class RaylibUiRenderer
     private static float _canvasScale = 1f;
     private static GpuTexture _disc;
     private static bool _hasDisc;
+    private static readonly HashSet<string> UnusableFonts = new(StringComparer.Ordinal);
     private static FontAsset? _defaultFont;
     private static bool _defaultFontFailed;
+    private static GameWorld? _drawing;
 
     static RaylibUiRenderer() => RaylibTextureCache.Cleared += ReleaseGpuResources;
 
@@ -51,6 +54,7 @@ public static class RaylibUiRenderer
             return;
         }
 
+        _drawing = world;
         // Mirrored scales and rotations flip triangle winding; the interface is flat, so draw both faces.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -373,8 +377,12 @@ public static class RaylibUiRenderer
             return;
         }
 
+        if (GetFont(asset, RasterOf(asset, size)) is not { } entry)
+        {
+            return;
+        }
+
         var height = size * asset.HeightPerEm;
-        var entry = GetFont(asset, RasterOf(asset, size));
         var glyphs = new GlyphAdvances(entry, size / asset.UnitsPerEm / entry.Raster.PixelsPerUnit);
         TextWrapper.Wrap(value, layout.Width, ref glyphs, Lines);
 
@@ -464,14 +472,38 @@ public static class RaylibUiRenderer
         return Fonts.ContainsKey((asset.FullPath, raster.PixelSize)) ? null : (asset, raster);
     }
 
-    private static FontEntry GetFont(FontAsset asset, FontRaster raster)
+    private static FontEntry? GetFont(FontAsset asset, FontRaster raster)
     {
         if (Fonts.TryGetValue((asset.FullPath, raster.PixelSize), out var entry))
         {
             return entry;
         }
 
-        return Adopt(asset, raster, RaylibFontRasterizer.Load(asset, raster));
+        if (UnusableFonts.Contains(asset.FullPath))
+        {
+            return null;
+        }
+
+        try
+        {
+            return Adopt(asset, raster, RaylibFontRasterizer.Load(asset, raster));
+        }
+        catch (InvalidDataException ex)
+        {
+            UnusableFonts.Add(asset.FullPath);
+            Fail(ex.Message);
+            return null;
+        }
+    }
+
+    // A font that cannot be drawn is content the game cannot go on without, as a scene that cannot be read is.
+    private static void Fail(string message)
+    {
+        Log.Error(message);
+        if (_drawing is { } world)
+        {
+            ContentFault.Of(world).Raise(message);
+        }
     }
 
     private static FontEntry Adopt(FontAsset asset, FontRaster raster, Font font)
@@ -493,7 +525,7 @@ public static class RaylibUiRenderer
             catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
             {
                 _defaultFontFailed = true;
-                Log.Error($"Interface texts without a font are not drawn: {ex.Message}");
+                Fail($"Interface texts without a font cannot be drawn: {ex.Message}");
             }
         }
 
