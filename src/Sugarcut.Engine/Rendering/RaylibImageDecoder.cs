@@ -9,7 +9,8 @@ internal static class RaylibImageDecoder
 {
     private static readonly object Gate = new();
 
-    public static unsafe (int Width, int Height, byte[] Rgba) Decode(string fullPath)
+    /// <param name="name">What the failure calls the file (its content path); the full path when left out.</param>
+    public static unsafe (int Width, int Height, byte[] Rgba) Decode(string fullPath, string? name = null)
     {
         // raylib keeps global state in its loaders; one decode at a time.
         RaylibTraceLog.Install();
@@ -18,7 +19,7 @@ internal static class RaylibImageDecoder
             var image = Raylib.LoadImage(fullPath);
             if (image.Data == null || image.Width <= 0 || image.Height <= 0)
             {
-                throw new InvalidDataException($"'{fullPath}' is not an image that can be read.");
+                throw new InvalidDataException($"'{name ?? fullPath}' is not an image that can be read.");
             }
 
             try

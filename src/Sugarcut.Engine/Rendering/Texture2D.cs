@@ -65,7 +65,7 @@ public sealed class Texture2D
 
     public static Texture2D FromFile(string fullPath, string name)
     {
-        var (w, h, rgba) = RaylibImageDecoder.Decode(fullPath);
+        var (w, h, rgba) = RaylibImageDecoder.Decode(fullPath, name);
         return new Texture2D(w, h, rgba, name);
     }
 
