@@ -132,7 +132,6 @@ internal static class WindowRun
         }
         catch (SceneFileException ex)
         {
-            Log.Error(ex.Message);
             ContentFault.Of(world).Raise(ex.Message);
         }
 

@@ -1,5 +1,4 @@
 using Sugarcut.Engine.Core;
-using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Scenes;
 
 namespace Sugarcut.Engine.Assets;
@@ -8,7 +7,7 @@ namespace Sugarcut.Engine.Assets;
 /// Reads, on worker threads once its scene is up, templates that something instantiates later at
 /// run time (with their pictures decoded), so that moment finds them in the asset cache instead of
 /// reading files in the middle of a frame. Not read with the scene itself, so the scene's first
-/// frame does not wait for them. A template that cannot be read is logged and raises the world's
+/// frame does not wait for them. A template that cannot be read raises the world's
 /// <see cref="ContentFault"/>: the game would meet it later, at a worse moment.
 /// </summary>
 public sealed class AssetPreload : Component
@@ -35,7 +34,6 @@ public sealed class AssetPreload : Component
         }
         catch (SceneFileException ex)
         {
-            Log.Error(ex.Message);
             fault.Raise(ex.Message);
         }
     }

@@ -499,10 +499,13 @@ public static class RaylibUiRenderer
     // A font that cannot be drawn is content the game cannot go on without, as a scene that cannot be read is.
     private static void Fail(string message)
     {
-        Log.Error(message);
         if (_drawing is { } world)
         {
             ContentFault.Of(world).Raise(message);
+        }
+        else
+        {
+            Log.Error(message);
         }
     }
 

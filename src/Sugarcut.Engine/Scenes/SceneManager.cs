@@ -7,7 +7,8 @@ namespace Sugarcut.Engine.Scenes;
 /// Scenes by build index. A load reads the scene off the main thread, then, at the structural
 /// point of a frame, destroys the current scene (all but the objects marked to survive) and builds
 /// the new one; every active object's start-up hook runs before any first-frame start call. A scene
-/// that cannot be read, built or started up is logged and raises the world's <see cref="ContentFault"/>.
+/// that cannot be read, built or started up raises the world's <see cref="ContentFault"/> (a live
+/// reload's restart only logs it), at the structural point of the frame.
 /// </summary>
 public sealed class SceneManager
 {
@@ -85,7 +86,7 @@ public sealed class SceneManager
             _pending.Dequeue();
             if (op.Error is { } error)
             {
-                Fault(op, error.Message);
+                Report(op, error.Message, null);
                 op.Progress = 1f;
                 op.IsDone = true;
                 continue;
@@ -105,16 +106,19 @@ public sealed class SceneManager
         catch (Exception ex)
         {
             op.Error = ex;
-            Log.Error(ex.Message);
             return null;
         }
     }
 
-    private void Fault(SceneLoadOperation op, string message)
+    private void Report(SceneLoadOperation op, string message, object? context)
     {
         if (op.RaisesFault)
         {
-            ContentFault.Of(_world).Raise(message);
+            ContentFault.Of(_world).Raise(message, context);
+        }
+        else
+        {
+            Log.Error(message, context);
         }
     }
 
@@ -136,21 +140,14 @@ public sealed class SceneManager
             catch (Exception ex)
             {
                 op.Error = ex;
-                Log.Error(ex.Message);
-                Fault(op, ex.Message);
+                Report(op, ex.Message, null);
             }
         }
 
         // A component that cannot start up (data it checks at start-up, such as a skeleton's names)
         // leaves a scene that cannot run; its message is the scene's failure, without a stack trace.
         var where = source is YamlSceneSource yaml ? yaml.ContentPath : $"scene '{name}'";
-        string? startupFailure = null;
-        _world.StartupFailed = (component, ex) =>
-        {
-            var message = ex is SceneFileException ? ex.Message : $"{where}: {ex.Message}";
-            Log.Error(message, component);
-            startupFailure ??= message;
-        };
+        _world.StartupFailed = (component, ex) => Report(op, ex is SceneFileException ? ex.Message : $"{where}: {ex.Message}", component);
         try
         {
             foreach (var root in scene.Roots.ToArray())
@@ -161,11 +158,6 @@ public sealed class SceneManager
         finally
         {
             _world.StartupFailed = null;
-        }
-
-        if (startupFailure is not null)
-        {
-            Fault(op, startupFailure);
         }
 
         LoadsCompleted++;

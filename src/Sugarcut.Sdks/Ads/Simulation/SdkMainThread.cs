@@ -1,5 +1,6 @@
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Logging;
+using Sugarcut.Engine.Scenes;
 
 namespace Sugarcut.Sdks.Ads.Simulation;
 
@@ -9,7 +10,8 @@ namespace Sugarcut.Sdks.Ads.Simulation;
 /// each delivered from this system's tick once its time has come, in time order and then in the
 /// order posted. A callback posted while callbacks are being delivered waits for the next frame,
 /// so nothing is ever delivered from inside the SDK call that caused it. A handler's failure is
-/// logged like a component's, or rethrown where the world wants failures.
+/// logged like a component's, or rethrown where the world wants failures; a template it cannot
+/// read raises the world's content fault.
 /// </summary>
 internal sealed class SdkMainThread : IFrameSystem
 {
@@ -95,6 +97,11 @@ internal sealed class SdkMainThread : IFrameSystem
         try
         {
             callback();
+        }
+        catch (SceneFileException ex)
+        {
+            // A damaged advertisement template is the game's content fault, not the SDK's failure.
+            ContentFault.Of(World).Raise(ex.Message);
         }
         catch (Exception ex)
         {
