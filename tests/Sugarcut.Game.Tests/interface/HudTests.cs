@@ -26,6 +26,18 @@ public sealed class HudTests
     public void The_time_reads_in_minutes_and_seconds_with_halves_to_the_even_second(float time, string shown) =>
         Assert.Equal(shown, TimeText.Format(time));
 
+    [Theory]
+    [InlineData(-5f, "00:00")]
+    [InlineData(-0.4f, "00:00")]
+    [InlineData(float.NegativeInfinity, "00:00")]
+    [InlineData(float.NaN, "00:00")]
+    [InlineData(59_999f, "999:59")]
+    [InlineData(60_000f, "999:59")]
+    [InlineData(1e30f, "999:59")]
+    [InlineData(float.PositiveInfinity, "999:59")]
+    public void The_time_never_reads_below_zero_nor_grows_past_three_minute_digits(float time, string shown) =>
+        Assert.Equal(shown, TimeText.Format(time));
+
     [Fact]
     public void The_first_needle_of_a_level_costs_one_and_switching_back_and_forth_costs_nothing_more()
     {
