@@ -58,7 +58,8 @@ public sealed class GameManager : Singleton<GameManager>
     [SceneField(Required = true)]
     private SceneObject _handObject = null!;
 
-    [SceneField]
+    // Up to 99:59, so the HUD's pill still has room when ten-second extensions carry it past.
+    [SceneField(Min = 0, Max = 5999)]
     private float _timePlayGame = 90f;
 
     private bool _isPause;

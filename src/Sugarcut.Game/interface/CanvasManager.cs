@@ -72,7 +72,8 @@ public sealed partial class CanvasManager : Singleton<CanvasManager>
     [SceneField(Required = true)]
     private SceneObject _btnAdd10s = null!;
 
-    [SceneField]
+    // Only when the offer runs out may the player decline it, so it must run out.
+    [SceneField(Min = 0, Max = 60)]
     private float _timeShow = 5f;
 
     [SceneField(Required = true)]

@@ -34,10 +34,12 @@ public sealed class LoaddingController : Component
     [SceneField(Required = true)]
     private AnimationCurve _loadingCurve = null!;
 
-    [SceneField]
+    // A fake loading longer than a minute is a mistake, not a loading screen.
+    [SceneField(Min = 0, Max = 60)]
     private float _timeFakeLoading = 2f;
 
-    [SceneField]
+    // The step's length divides by it, and every step takes at least a frame.
+    [SceneField(Min = 1, Max = 1000)]
     private int _countStepTimeLoading = 10;
 
     [SceneField(Required = true)]
