@@ -7,6 +7,7 @@ using Sugarcut.Engine.Storage;
 using Sugarcut.Game.DevTools;
 using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Tests.DevTools;
+using Sugarcut.Engine.Tests.UI;
 using Sugarcut.Game.Tests.Gameplay;
 
 namespace Sugarcut.Game.Tests.Content;
@@ -49,14 +50,14 @@ public sealed class DamagedContentTests : IClassFixture<DamagedContentTests.Cont
         ["a picture cut short"] = new("textures/loading/bar_fill.png", f => Cut(f, 300), @"^scenes/loading\.yaml:\d+: field '_sprite' of Image: 'textures/loading/bar_fill\.png' could not be loaded as Sprite: 'textures/loading/bar_fill\.png' is not an image that can be read\.$"),
         ["a cake's picture removed"] = new("cakes/circle/death.png", System.IO.File.Delete, @"^catalogue\.yaml:\d+: field 'ShapeDeath' of CakeItemData: file 'cakes/circle/death\.png' does not exist$"),
         ["a sound cut short"] = new("sounds/click.wav", f => Cut(f, 30), @"^scenes/loading\.yaml:\d+: field '_btnSoundClick' of AudioManager: 'sounds/click\.wav' could not be loaded as AudioClip: .*chunk runs past the end of the file\.$"),
-        ["a sound that is not a sound"] = new("sounds/music_1.wav", f => Garble(f, 0), @"^scenes/loading\.yaml:\d+: field '_musicBG\[0\]' of AudioManager: .*it has no RIFF/WAVE header\.$"),
+        ["a sound that is not a sound"] = new("sounds/music_1.wav", Garble, @"^scenes/loading\.yaml:\d+: field '_musicBG\[0\]' of AudioManager: .*it has no RIFF/WAVE header\.$"),
         ["the loading scene broken"] = new("scenes/loading.yaml", f => System.IO.File.AppendAllText(f, "objects: [ {name: "), @"^scenes/loading\.yaml:\d+: YAML syntax error: "),
         ["the menu scene broken"] = new("scenes/menu.yaml", f => Edit(f, "_fieldOfView:", "_fieldOfVeiw:"), @"^scenes/menu\.yaml:\d+: field '_fieldOfVeiw' of Camera: unknown field, ", LaterStart: true),
         ["a cake template cut short"] = new("templates/cakes/circle.yaml", f => Cut(f, 200), @"^templates/cakes/circle\.yaml:\d+: "),
         ["the catalogue broken"] = new("catalogue.yaml", f => System.IO.File.AppendAllText(f, "- ID: [\n"), @"^catalogue\.yaml:\d+: YAML syntax error: "),
         ["an advertisement template broken"] = new("templates/ads/banner.yaml", f => System.IO.File.WriteAllText(f, "root: [\n"), @"^templates/ads/banner\.yaml:\d+: YAML syntax error: "),
         ["a font cut short"] = new("fonts/Comfortaa-Bold.ttf", f => Cut(f, 400), @"^scenes/loading\.yaml:\d+: field '_font' of Text: 'fonts/Comfortaa-Bold\.ttf' could not be loaded as FontAsset: Font 'fonts/Comfortaa-Bold\.ttf' is cut short\.$"),
-        ["a font's outlines garbled"] = new("fonts/Comfortaa-Regular.ttf", f => Garble(f, 30452), @"^scenes/loading\.yaml:\d+: field '_font' of Text: 'fonts/Comfortaa-Regular\.ttf' could not be loaded as FontAsset: Font 'fonts/Comfortaa-Regular\.ttf' is damaged: "),
+        ["a font's outlines garbled"] = new("fonts/Comfortaa-Regular.ttf", GarbleOutlines, @"^scenes/loading\.yaml:\d+: field '_font' of Text: 'fonts/Comfortaa-Regular\.ttf' could not be loaded as FontAsset: Font 'fonts/Comfortaa-Regular\.ttf' is damaged: "),
         ["a skeleton naming a missing bone"] = new("animations/logo_intro.yaml", f => Edit(f, "_bone: needle,", "_bone: needlx,"), @"^scenes/loading\.yaml: Skeleton view on '/Canvas/Logo': Skeleton: part 'Needle' names the unknown bone 'needlx'\.$"),
         ["a time limit that is not a number"] = new("scenes/game.yaml", f => Edit(f, "_timePlayGame: 90", "_timePlayGame: abc"), @"^scenes/game\.yaml:\d+: field '_timePlayGame' of GameManager: expected a number, found 'abc'$"),
         ["a negative time limit"] = new("scenes/game.yaml", f => Edit(f, "_timePlayGame: 90", "_timePlayGame: -5"), @"^scenes/game\.yaml:\d+: field '_timePlayGame' of GameManager: expected a number from 0 to 5999, found '-5'$"),
@@ -114,10 +115,17 @@ public sealed class DamagedContentTests : IClassFixture<DamagedContentTests.Cont
 
     private static void Cut(string file, int length) => System.IO.File.WriteAllBytes(file, System.IO.File.ReadAllBytes(file)[..length]);
 
-    private static void Garble(string file, int from)
+    private static void GarbleOutlines(string file)
     {
         var bytes = System.IO.File.ReadAllBytes(file);
-        new Random(7).NextBytes(bytes.AsSpan(from, Math.Min(bytes.Length - from, 80_000)));
+        FontFileEdits.Garble(bytes, "glyf", 7);
+        System.IO.File.WriteAllBytes(file, bytes);
+    }
+
+    private static void Garble(string file)
+    {
+        var bytes = System.IO.File.ReadAllBytes(file);
+        new Random(7).NextBytes(bytes.AsSpan(0, Math.Min(bytes.Length, 80_000)));
         System.IO.File.WriteAllBytes(file, bytes);
     }
 
