@@ -155,7 +155,7 @@ public sealed class GameWorld
             DestroyComponentCallbacks(c);
         }
 
-        o.IsDestroyed = true;
+        o.MarkDestroyed();
         _pendingDetach.Add(o);
     }
 

@@ -8,6 +8,10 @@ public sealed class SceneObject : EngineObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+
+    // Kept up to date at every change of the active flag, the parent or the destroyed mark, and
+    // pushed down to the children, so asking costs no walk to the root (every component asks, every frame).
+    private bool _activeInHierarchy = true;
     private int _layer;
 
     internal SceneObject(GameWorld world, string name, Scene scene)
@@ -37,7 +41,8 @@ public sealed class SceneObject : EngineObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy => !IsDestroyed && _activeSelf && (Transform.Parent is null || Transform.Parent.SceneObject.ActiveInHierarchy);
+    /// <summary>Not destroyed, active itself, and under parents that are all active.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -55,8 +60,9 @@ public sealed class SceneObject : EngineObject
             return;
         }
 
-        var was = ActiveInHierarchy;
+        var was = _activeInHierarchy;
         _activeSelf = active;
+        RefreshActiveInHierarchy();
         OnHierarchyActiveMaybeChanged(was);
     }
 
@@ -163,6 +169,35 @@ public sealed class SceneObject : EngineObject
         }
 
         World.OnActiveInHierarchyChanged(this, now);
+    }
+
+    /// <summary>Marks the object dead; it and everything under it stop being active in the hierarchy at once.</summary>
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        RefreshActiveInHierarchy();
+    }
+
+    /// <summary>
+    /// Works the cached active state out again from the flags and the parent's cached state, and
+    /// carries a change down. Only data changes here, no component hears of it, so every object's
+    /// state is right before the enable and disable calls that follow run.
+    /// </summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var parent = Transform.Parent;
+        var now = !IsDestroyed && _activeSelf && (parent is null || parent.SceneObject._activeInHierarchy);
+        if (now == _activeInHierarchy)
+        {
+            return;
+        }
+
+        _activeInHierarchy = now;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].SceneObject.RefreshActiveInHierarchy();
+        }
     }
 
     internal void SetSceneRecursive(Scene scene)

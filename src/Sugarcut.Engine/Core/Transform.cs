@@ -147,7 +147,7 @@ public sealed class Transform
         else
         {
             parent._children.Add(this);
-            Parent = parent;
+            SetParentField(parent);
             SceneObject.SetSceneRecursive(parent.SceneObject.Scene);
         }
 
@@ -218,7 +218,7 @@ public sealed class Transform
         if (Parent is not null)
         {
             Parent._children.Remove(this);
-            Parent = null;
+            SetParentField(null);
         }
         else
         {
@@ -229,8 +229,15 @@ public sealed class Transform
     internal void AttachChildUnchecked(Transform child)
     {
         _children.Add(child);
-        child.Parent = this;
+        child.SetParentField(this);
     }
 
     internal void RemoveChildUnchecked(Transform child) => _children.Remove(child);
+
+    // The object's cached active state follows its parent; every change of parent goes through here.
+    private void SetParentField(Transform? parent)
+    {
+        Parent = parent;
+        SceneObject.RefreshActiveInHierarchy();
+    }
 }
