@@ -31,6 +31,12 @@ public sealed class ProceduralPose : Component, IAnimatedPose
     private Vector3[] _restPositions = [];
     private Quaternion[] _restRotations = [];
     private int[] _channelSlots = [];
+
+    // The channels that play in each state (its own and those of every state, in list order) with
+    // their slots, worked out when the figure is resolved; a frame only looks up a changed state.
+    private Dictionary<string, SlotChannel[]> _byState = new(StringComparer.Ordinal);
+    private SlotChannel[] _everyState = [];
+    private SlotChannel[] _playing = [];
     private float[] _from = [];
     private float[] _target = [];
     private float[] _applied = [];
@@ -62,7 +68,15 @@ public sealed class ProceduralPose : Component, IAnimatedPose
             Resolve();
         }
 
-        var changed = !string.Equals(state, _lastState, StringComparison.Ordinal) || stateTime < _lastStateTime;
+        // The animator hands over its state's own name, the same string every frame: the reference
+        // settles it, and the text is compared only when another string comes.
+        var newState = !ReferenceEquals(state, _lastState) && !string.Equals(state, _lastState, StringComparison.Ordinal);
+        if (newState)
+        {
+            _playing = _byState.TryGetValue(state, out var own) ? own : _everyState;
+        }
+
+        var changed = newState || stateTime < _lastStateTime;
         if (changed && _posed)
         {
             Array.Copy(_applied, _from, _applied.Length);
@@ -72,16 +86,9 @@ public sealed class ProceduralPose : Component, IAnimatedPose
         _lastStateTime = stateTime;
 
         Array.Clear(_target);
-        for (var i = 0; i < _channels.Count; i++)
+        foreach (var c in _playing)
         {
-            var c = _channels[i];
-            if (c.State.Length == 0 || string.Equals(c.State, state, StringComparison.Ordinal))
-            {
-                if ((uint)_channelSlots[i] < (uint)_target.Length)
-                {
-                    _target[_channelSlots[i]] += c.Evaluate(stateTime);
-                }
-            }
+            _target[c.Slot] += c.Channel.Evaluate(stateTime);
         }
 
         // The state's own clock measures the blend: it restarts at every change.
@@ -145,12 +152,14 @@ public sealed class ProceduralPose : Component, IAnimatedPose
             _channelSlots[i] = (part * PropertiesPerPart) + (int)c!.Property;
         }
 
+        GroupByState();
         var slots = _parts.Count * PropertiesPerPart;
         _from = new float[slots];
         _target = new float[slots];
         _applied = new float[slots];
         _posed = false;
         _lastState = null;
+        _playing = _everyState;
         if (problems.Count > 0)
         {
             // A broken channel stays harmless (slot −1, skipped when posing) until the mistake is fixed; the message lists them all.
@@ -158,9 +167,40 @@ public sealed class ProceduralPose : Component, IAnimatedPose
         }
     }
 
+    // A broken channel (slot −1) is left out of every state, so posing never meets it.
+    private void GroupByState()
+    {
+        _byState = new Dictionary<string, SlotChannel[]>(StringComparer.Ordinal);
+        _everyState = ChannelsPlayingIn(string.Empty);
+        foreach (var c in _channels)
+        {
+            if (c is not null && c.State.Length > 0 && !_byState.ContainsKey(c.State))
+            {
+                _byState[c.State] = ChannelsPlayingIn(c.State);
+            }
+        }
+    }
+
+    private SlotChannel[] ChannelsPlayingIn(string state)
+    {
+        var playing = new List<SlotChannel>();
+        for (var i = 0; i < _channels.Count; i++)
+        {
+            var c = _channels[i];
+            if (_channelSlots[i] >= 0 && (c.State.Length == 0 || string.Equals(c.State, state, StringComparison.Ordinal)))
+            {
+                playing.Add(new SlotChannel(c, _channelSlots[i]));
+            }
+        }
+
+        return playing.ToArray();
+    }
+
     private static float SmoothStep(float t)
     {
         t = Math.Clamp(t, 0f, 1f);
         return t * t * (3f - (2f * t));
     }
+
+    private readonly record struct SlotChannel(PoseChannel Channel, int Slot);
 }

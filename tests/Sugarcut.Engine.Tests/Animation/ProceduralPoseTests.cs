@@ -83,6 +83,47 @@ public sealed class ProceduralPoseTests : IDisposable
         Assert.NotEqual(0f, EulerAngles.FromQuaternion(_leg.LocalRotation).X);
     }
 
+    /// <summary>
+    /// After each run of states, the pose a quarter second into the last one: Walk swings the leg 30°
+    /// and lowers it, Idle turns the head 40°, the every-state channel pushes the leg forward, and a
+    /// state with no channels of its own (Run, or none at all) has only that one.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { "Walk" }, 30f, 0.85f, 10f)]
+    [InlineData(new[] { "Idle" }, 0f, 0.9f, 50f)]
+    [InlineData(new[] { "Idle", "Walk" }, 30f, 0.85f, 10f)]
+    [InlineData(new[] { "Walk", "Idle" }, 0f, 0.9f, 50f)]
+    [InlineData(new[] { "Walk", "Run" }, 0f, 0.9f, 10f)]
+    [InlineData(new[] { "Idle", "" }, 0f, 0.9f, 10f)]
+    [InlineData(new[] { "Run", "Walk", "Idle", "Walk" }, 30f, 0.85f, 10f)]
+    public void The_channels_that_move_the_parts_follow_each_change_of_state(string[] states, float legPitch, float legHeight, float headYaw)
+    {
+        _pose.BlendTime = 0f;
+        foreach (var state in states)
+        {
+            _pose.ApplyPose(state, 0f, _animator);
+            _pose.ApplyPose(state, 0.25f, _animator);
+        }
+
+        Assert.Equal(legPitch, EulerAngles.FromQuaternion(_leg.LocalRotation).X, 1);
+        AssertClose(new Vector3(0.1f, legHeight, 0.02f), _leg.LocalPosition);
+        Assert.Equal(headYaw, EulerAngles.FromQuaternion(_head.LocalRotation).Y, 2);
+    }
+
+    [Fact]
+    public void A_figure_given_again_poses_with_its_new_channels_in_the_state_it_is_in()
+    {
+        _pose.BlendTime = 0f;
+        _pose.ApplyPose("Walk", 0.25f, _animator);
+
+        _pose.SetFigure([_leg, _head], [new PoseChannel("Walk", "Head", PoseProperty.RotationY, PoseWave.Constant, offset: -25f)]);
+        _pose.ApplyPose("Walk", 0.25f, _animator);
+
+        // The rest poses are taken again from the parts as they stand: the leg swung 30°, the head at 10°.
+        Assert.Equal(345f, EulerAngles.FromQuaternion(_head.LocalRotation).Y, 2);
+        Assert.Equal(30f, EulerAngles.FromQuaternion(_leg.LocalRotation).X, 1);
+    }
+
     [Fact]
     public void A_channel_on_a_part_it_does_not_have_fails_at_start_up_naming_the_entry()
     {
@@ -101,4 +142,7 @@ public sealed class ProceduralPoseTests : IDisposable
 
         Assert.Equal(new Vector3(0.1f, 0.9f, 0f), _leg.LocalPosition);
     }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"expected {expected}, got {actual}");
 }
