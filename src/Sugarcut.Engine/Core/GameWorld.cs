@@ -26,6 +26,11 @@ public sealed class GameWorld
     private static GameWorld? _current;
 
     private readonly List<Component> _components = new();
+
+    // The components whose class has a Start or Update of its own, in the order they were added:
+    // those waiting for their first frame, and those that update.
+    private readonly List<Component> _starting = new();
+    private readonly List<Component> _updating = new();
     private readonly Dictionary<Type, object> _features = new();
     private readonly List<SceneObject> _pendingDetach = new();
     private readonly Scene _persistentScene = new(-1, "DontDestroyOnLoad");
@@ -251,6 +256,8 @@ public sealed class GameWorld
         if (_destroyedSinceCompact > 0)
         {
             _components.RemoveAll(static c => c.IsDestroyed);
+            _starting.RemoveAll(static c => c.IsDestroyed);
+            _updating.RemoveAll(static c => c.IsDestroyed);
             _destroyedSinceCompact = 0;
         }
     }
@@ -258,6 +265,17 @@ public sealed class GameWorld
     internal void OnComponentAdded(Component c)
     {
         _components.Add(c);
+        var hooks = FrameHooks.Of(c.GetType());
+        if (hooks.Start || hooks.Update)
+        {
+            _starting.Add(c);
+        }
+
+        if (hooks.Update)
+        {
+            _updating.Add(c);
+        }
+
         if (_awakeSuspended == 0 && c.SceneObject.ActiveInHierarchy)
         {
             c.SceneObject.Awoken = true;
@@ -410,26 +428,35 @@ public sealed class GameWorld
         _destroyedSinceCompact++;
     }
 
+    // A component without a Start or Update of its own is never listed: its start would do nothing,
+    // and nothing else reads whether it started.
     private void RunStarts()
     {
-        var count = _components.Count;
+        var count = _starting.Count;
+        var started = false;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _starting[i];
             if (!c.Started && c.Awoken && c.IsActiveAndEnabled)
             {
                 c.Started = true;
+                started = true;
                 Call(c, Callback.Start);
             }
+        }
+
+        if (started)
+        {
+            _starting.RemoveAll(static c => c.Started);
         }
     }
 
     private void RunUpdates()
     {
-        var count = _components.Count;
+        var count = _updating.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _updating[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
                 Call(c, Callback.Update);

@@ -75,6 +75,30 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Components_start_and_update_by_hooks_of_their_own_or_inherited_in_the_order_they_were_added()
+    {
+        World.CreateObject("Inert").AddComponent<Inert>();
+        World.CreateObject("U").AddComponent<UpdateOnly>();
+        World.CreateObject("S").AddComponent<StartOnly>();
+        World.CreateObject("I").AddComponent<InheritedUpdate>();
+        var hidden = World.CreateObject("H");
+        hidden.SetActive(false);
+        hidden.AddComponent<HidingUpdate>();
+        World.CreateObject("J").AddComponent<Journal>();
+        var gone = World.CreateObject("Gone");
+        gone.AddComponent<UpdateOnly>();
+        World.Destroy(gone);
+
+        _host.Step();
+        hidden.SetActive(true);
+        _host.Step();
+
+        Assert.Equal(
+            ["Awake J", "Enable J", "Start S", "Start J", "Update U", "Update I", "Update J", "Update U", "Update I", "Update H", "Update J"],
+            Journal.Calls);
+    }
+
+    [Fact]
     public void A_scene_load_replaces_the_scene_but_keeps_objects_marked_to_survive()
     {
         World.Scenes.Register(0, "first", new CodeSceneSource((w, _) =>
