@@ -10,11 +10,18 @@ namespace Sugarcut.Bench;
 /// beside it the same removal with a full rebuild of the collider's hierarchy, and the baseline of
 /// removing entry by entry from a copied list (each removal shifting the rest) with a rebuild. The
 /// 200 triangles are those the pen's first sweeps meet on intact cake, in the order they are met.
-/// Each measured removal starts from an intact cake (one invocation per iteration).
+/// Each measurement is one removal from an intact cake, and every one is kept: "warm" right after
+/// the cake is restored, "cold" after a <see cref="CacheFlush"/>, as a frame meets it after the last
+/// frame was drawn.
+/// <para>The restore before each removal clones the cake and builds its collider anew, about 5.8 MB,
+/// which starts a full collection nearly every time. A frame of play allocates nothing; with the
+/// runtime's background collection that collection would still be marking the heap beside the
+/// measured removal (it put a tenth of the removals near 100 µs), so it runs in the foreground and
+/// is over before the removal starts.</para>
 /// </summary>
-[Config(typeof(FrameBudgetConfig))]
-[InvocationCount(1)]
-[IterationCount(100)]
+[Config(typeof(SingleSampleConfig))]
+[GcConcurrent(false)]
+[IterationCount(1000)]
 [WarmupCount(10)]
 public class MeshRemovalBenchmarks
 {
@@ -22,6 +29,9 @@ public class MeshRemovalBenchmarks
     private readonly List<int> _growable = new();
     private MeshCakeFixture _cake = null!;
     private int[] _collected = [];
+
+    [Params("warm", "cold")]
+    public string Caches { get; set; } = "warm";
 
     [GlobalSetup]
     public void Setup()
@@ -33,25 +43,26 @@ public class MeshRemovalBenchmarks
         _collected = hits.Select(h => h.TriangleIndex).Distinct().Take(200).ToArray();
         Console.WriteLine($"// removing {_collected.Length} of {_cake.Asset.TriangleCount} triangles");
 
-        // One invocation per iteration would leave the code in its first JIT tier; promote it first.
-        for (var i = 0; i < 100; i++)
+        TieredWarmup.Run(() =>
         {
             Restore();
             RemoveAndRefit();
             Restore();
             RemoveAndRebuild();
-        }
+        }, atLeast: 100);
     }
 
     [GlobalCleanup]
     public void Cleanup() => _cake.Dispose();
 
     [IterationSetup]
-    public void Restore()
+    public void BeforeRemoval()
     {
-        _cake.Restore();
-        _listIndex.Clear();
-        _listIndex.AddRange(_collected);
+        Restore();
+        if (Caches == "cold")
+        {
+            CacheFlush.Evict();
+        }
     }
 
     [Benchmark]
@@ -94,5 +105,12 @@ public class MeshRemovalBenchmarks
         _cake.Collider.SharedMesh = null;
         _cake.Collider.SharedMesh = mesh;
         return _cake.Collider.TriangleCount;
+    }
+
+    private void Restore()
+    {
+        _cake.Restore();
+        _listIndex.Clear();
+        _listIndex.AddRange(_collected);
     }
 }

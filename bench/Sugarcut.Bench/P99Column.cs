@@ -5,7 +5,10 @@ using BenchmarkDotNet.Running;
 
 namespace Sugarcut.Bench;
 
-/// <summary>The 99th percentile of the iteration times (the predefined columns stop at P95 and P100).</summary>
+/// <summary>
+/// The 99th percentile of the iteration times (the predefined columns stop at P95 and P100): of
+/// single operations under <see cref="SingleSampleConfig"/>, of iteration averages otherwise.
+/// </summary>
 internal sealed class P99Column : IColumn
 {
     public string Id => "P99";

@@ -8,9 +8,14 @@ namespace Sugarcut.Bench;
 /// through the bounding-volume hierarchy and, as the baseline, by testing every triangle. "Fresh":
 /// the bundle lands on intact cake (a little under 500 hits). "Carving": the cake has a groove and
 /// the bundle sits a third of a cell beside where the groove was cut, as the next frame of a slow
-/// stroke does (a few hits). Each invocation takes the next of 64 positions.
+/// stroke does (a few hits). Each measurement is one bundle, the next of 64 positions, and every
+/// one is kept, so P95, P99 and max are those of single bundles as frames meet them: "warm" one
+/// after another, "cold" each after a <see cref="CacheFlush"/>, as a frame meets it after the last
+/// frame was drawn.
 /// </summary>
-[Config(typeof(FrameBudgetConfig))]
+[Config(typeof(SingleSampleConfig))]
+[IterationCount(500)]
+[WarmupCount(20)]
 public class SweepBundleBenchmarks
 {
     private readonly List<SweepHit> _hits = new();
@@ -20,6 +25,9 @@ public class SweepBundleBenchmarks
 
     [Params("fresh", "carving")]
     public string Cake { get; set; } = "fresh";
+
+    [Params("warm", "cold")]
+    public string Caches { get; set; } = "warm";
 
     [GlobalSetup]
     public void Setup()
@@ -45,6 +53,17 @@ public class SweepBundleBenchmarks
 
         var counts = _bundles.Select(b => _cake.Bundle(b, _hits)).ToArray();
         Console.WriteLine($"// {Cake}: {_cake.Collider.TriangleCount} triangles, hits per bundle {counts.Min()}..{counts.Max()} (mean {counts.Average():0})");
+        TieredWarmup.Run(() => Hierarchy());
+        TieredWarmup.Run(() => EveryTriangle(), seconds: 0, atLeast: 30);
+    }
+
+    [IterationSetup]
+    public void BeforeBundle()
+    {
+        if (Caches == "cold")
+        {
+            CacheFlush.Evict();
+        }
     }
 
     [GlobalCleanup]
