@@ -1,10 +1,13 @@
 using System.Numerics;
+using Sugarcut.Engine.Assets;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Rendering;
+using Sugarcut.Engine.Scenes;
 using Sugarcut.Engine.Storage;
 using Sugarcut.Engine.UI;
 using Sugarcut.Game;
+using Sugarcut.Game.DevTools;
 using Sugarcut.Game.Gameplay;
 
 namespace Sugarcut.Bench.GameScene;
@@ -12,7 +15,9 @@ namespace Sugarcut.Bench.GameScene;
 /// <summary>
 /// The shipped game scene (content/scenes/game.yaml) in the headless host, with the game's own
 /// settings store in a scratch data folder, up to the moment a finger can carve: the intro is waited out and the start panel
-/// tapped, as a player does.
+/// tapped, as a player does. Loaded alone, or as the window starts it: the world set up as the game's
+/// window sets it up and the game scene reached through the loading screen, so the services, the
+/// developer panel and live reload's notice that outlive every scene are there too.
 /// </summary>
 internal sealed class HeadlessGameScene : IDisposable
 {
@@ -21,8 +26,9 @@ internal sealed class HeadlessGameScene : IDisposable
 
     private readonly string _scratch;
     private readonly SqliteKeyValueStore _store;
+    private readonly LiveReload? _reload;
 
-    public HeadlessGameScene()
+    public HeadlessGameScene(bool asTheWindowStartsIt = false)
     {
         // The store and the analytics stand-ins' queues live in the data folder: a scratch one, not the player's.
         _scratch = Path.Combine(Path.GetTempPath(), "sugarcut-bench", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -32,7 +38,29 @@ internal sealed class HeadlessGameScene : IDisposable
         Prefs.Store = _store;
         Host = new HeadlessHost();
         GameSetup.Configure(World);
-        World.Scenes.LoadScene(2);
+        if (asTheWindowStartsIt)
+        {
+            // The window's world logs a failing component rather than stopping and, run from a
+            // checkout, watches the content, with its notice over every scene. Scenes are still read
+            // on the main thread: frames here run faster than real time, and no load is measured.
+            World.RethrowErrors = false;
+            if (ContentPaths.FindRepositoryContent() is { } repository)
+            {
+                ContentPaths.Root = repository;
+                _reload = new LiveReload(World);
+                CatalogueReload.Watch(_reload);
+                ReloadNotice.Attach(World, _reload);
+            }
+
+            // A first start: the loading screen hands over to the game scene itself.
+            World.Scenes.LoadScene(0);
+            Host.RunUntil(() => World.ActiveScene.BuildIndex == 2, maxSeconds: 20f, what: "the loading screen to open the game scene");
+        }
+        else
+        {
+            World.Scenes.LoadScene(2);
+        }
+
         Host.Step();
         Player = World.AllComponents.OfType<NewPlayerController>().Single(c => c != null);
         var start = World.ActiveScene.FindRoot("Canvas")!.Transform.Find("StartPanel/TapPill")!.SceneObject;
@@ -57,6 +85,7 @@ internal sealed class HeadlessGameScene : IDisposable
 
     public void Dispose()
     {
+        _reload?.Dispose();
         Host.Dispose();
         _store.Dispose();
         DataFolder.Override(null);
