@@ -2,15 +2,17 @@ using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Scenes;
 using Sugarcut.Engine.Sequences;
 using Sugarcut.Engine.UI;
+using Sugarcut.Game.Interface;
 
 namespace Sugarcut.Game.DevTools;
 
 /// <summary>
 /// What live reload tells the developer on screen: a refused reload's message (file, line, field)
 /// stays at the top of the screen until the next reload goes through or it is closed; a reload that
-/// went through shows briefly. Lives outside every scene, above the game's interface.
+/// went through shows briefly. Lives outside every scene, above the game's interface; Escape closes
+/// the message first, as it is drawn over everything.
 /// </summary>
-public sealed class ReloadNotice : Component
+public sealed class ReloadNotice : Component, IEscapeTarget
 {
     public const string TemplatePath = "templates/devtools/reload_notice.yaml";
 
@@ -34,6 +36,10 @@ public sealed class ReloadNotice : Component
     public bool IsErrorShown => _errorPanel.ActiveSelf;
 
     public string ErrorText => _txtError.Value;
+
+    public int EscapeOrder => EscapeKey.ReloadNoticeOrder;
+
+    public bool IsEscapeOpen => IsErrorShown;
 
     /// <summary>Puts the notice over every scene of <paramref name="world"/> and has it follow <paramref name="reload"/>.</summary>
     public static ReloadNotice Attach(GameWorld world, LiveReload reload)
@@ -65,6 +71,14 @@ public sealed class ReloadNotice : Component
     }
 
     public void BtnCloseError_Click() => _errorPanel.SetActive(false);
+
+    protected override void Update()
+    {
+        if (EscapeKey.IsFor(this))
+        {
+            BtnCloseError_Click();
+        }
+    }
 
     private IEnumerator<Wait> HideReloaded_Timer()
     {

@@ -1,18 +1,16 @@
 using Sugarcut.Engine.Core;
-using Sugarcut.Engine.Input;
 using Sugarcut.Engine.Scenes;
-using Sugarcut.Game.Services;
-using Sugarcut.Sdks.Ads;
 
 namespace Sugarcut.Game.Interface;
 
 /// <summary>
-/// Escape on a desktop, through the HUD's own handlers: it closes what is open (the ad notice, the
-/// settings drawer, the pause panel, which resumes through the count) and otherwise pauses a level
-/// in play. It never grants or declines anything: on the start, revive, win and lose panels, during
-/// the count and under an advertisement it does nothing.
+/// Escape in a level, through the HUD's own handlers, once nothing above the scene (the ad notice,
+/// the developer panel) takes it: it closes the settings drawer, resumes from the pause panel through
+/// the count, declines the revive offer once its decline control shows, leaves the win and lose panels
+/// by their continue, and otherwise pauses a level in play. It never grants anything: on the start
+/// panel, during the count, while the revive offer still runs and during the ending it does nothing.
 /// </summary>
-public sealed class DesktopKeys : Component
+public sealed class DesktopKeys : Component, IEscapeTarget
 {
     [SceneField(Required = true)]
     private CanvasManager _hud = null!;
@@ -20,9 +18,26 @@ public sealed class DesktopKeys : Component
     [SceneField(Required = true)]
     private SceneObject _pausePanel = null!;
 
+    [SceneField(Required = true)]
+    private SceneObject _revivePanel = null!;
+
+    [SceneField(Required = true)]
+    private SceneObject _txtNoThanks = null!;
+
+    [SceneField(Required = true)]
+    private SceneObject _winPanel = null!;
+
+    [SceneField(Required = true)]
+    private SceneObject _losePanel = null!;
+
+    public int EscapeOrder => EscapeKey.SceneOrder;
+
+    // The level's own base: with nothing open a press pauses, so it always answers.
+    public bool IsEscapeOpen => true;
+
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) && AdMediationSdk.ShowingAd is null)
+        if (EscapeKey.IsFor(this))
         {
             Escape();
         }
@@ -30,17 +45,29 @@ public sealed class DesktopKeys : Component
 
     private void Escape()
     {
-        if (AdsManager.Instance is { IsErrorPanelShown: true } ads)
-        {
-            ads.CloseErrosShowPnael_Click();
-        }
-        else if (_hud.IsSettingOpen)
+        if (_hud.IsSettingOpen)
         {
             _hud.GameplayPanelBtnSetting_Click();
         }
         else if (_pausePanel.ActiveSelf)
         {
             _hud.PausePanelBtnPause_Click();
+        }
+        else if (_revivePanel.ActiveSelf)
+        {
+            // Before the offer has run out the player may only accept it, so Escape waits for the decline control.
+            if (_txtNoThanks.ActiveInHierarchy)
+            {
+                _hud.RevicePanelBtnNoThank_Click();
+            }
+        }
+        else if (_winPanel.ActiveSelf)
+        {
+            _hud.WinPanelBtnContinue_Click();
+        }
+        else if (_losePanel.ActiveSelf)
+        {
+            _hud.LosePanelBtnContinue_Click();
         }
         else
         {

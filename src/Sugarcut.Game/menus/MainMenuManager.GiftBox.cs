@@ -99,6 +99,23 @@ public sealed partial class MainMenuManager
         OpenScenePlayGame(_indexRandomCakeUnlock);
     }
 
+    /// <summary>
+    /// The unlock panel's close control (and Escape): back to the menu without playing, the reward kept.
+    /// The won cake stays VIP-unlocked and is stored as the selected cake, and its tile shows it unlocked
+    /// now; a tile left behind its VIP-lock picture would look as if the win had been taken away.
+    /// </summary>
+    public void CloseRewardUnlockRandomCakePanel_Click()
+    {
+        AudioManager.Instance?.PlayButtomClickSound();
+        ShowRewardUnlockRandomCakePanel(false);
+        PlayerPrefManager.CakeSelectedID = _indexRandomCakeUnlock;
+        GetSelectItemUiByID(_indexRandomCakeUnlock)?.ResetSelectItemUI();
+    }
+
+    internal bool IsRewardUnlockRandomCakePanelShown => _rewardUnlockRandomCakePanel.ActiveSelf;
+
+    internal bool IsReward3KimPanelShown => _reward3kimPanel.ActiveSelf;
+
     public void BtnReward3Kim_Click()
     {
         AudioManager.Instance?.PlayButtomClickSound();

@@ -6,6 +6,7 @@ using Sugarcut.Engine.Scenes;
 using Sugarcut.Engine.Timing;
 using Sugarcut.Engine.UI;
 using Sugarcut.Game.Foundation;
+using Sugarcut.Game.Interface;
 using Sugarcut.Sdks.Ads;
 
 namespace Sugarcut.Game.Services;
@@ -16,7 +17,7 @@ namespace Sugarcut.Game.Services;
 /// for every callback, and shows an app-open advertisement when the player comes back after 20
 /// seconds or more away. It never looks at the no-ads setting; its callers do.
 /// </summary>
-public sealed class AdsManager : ServiceSingleton<AdsManager>
+public sealed class AdsManager : ServiceSingleton<AdsManager>, IEscapeTarget
 {
     private const int MaxBackOffExponent = 6;
     private const double ReturnSecondsForAppOpenAd = 20.0;
@@ -162,6 +163,10 @@ public sealed class AdsManager : ServiceSingleton<AdsManager>
     /// <summary>Whether the notice is open, whatever it says (a desktop Escape closes it).</summary>
     public bool IsErrorPanelShown => _errosShowAdPanel.ActiveSelf;
 
+    public int EscapeOrder => EscapeKey.AdNoticeOrder;
+
+    public bool IsEscapeOpen => IsErrorPanelShown;
+
     // The base class keeps Awake for the singleton rule and a copy is gone before its first frame,
     // so the SDKs are brought up once per run, by the instance that stays.
     protected override void Start()
@@ -171,6 +176,15 @@ public sealed class AdsManager : ServiceSingleton<AdsManager>
         AdMediationSdk.InitializeSdk();
         AppOpenAdManager.Instance.LoadAd();
         _timeStartPauseGame = Clock.UtcNow;
+    }
+
+    // The notice lives with the service, so Escape closes it in every scene.
+    protected override void Update()
+    {
+        if (EscapeKey.IsFor(this))
+        {
+            CloseErrosShowPnael_Click();
+        }
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -205,7 +205,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void Escape_pauses_play_closes_the_drawer_and_the_pause_panel_and_grants_or_declines_nothing_on_the_revive_panel()
+    public void Escape_pauses_play_closes_the_drawer_and_the_pause_panel_and_on_the_revive_panel_grants_nothing_and_declines_only_once_offered()
     {
         using var run = new GameSceneRun();
         run.Host.Keys.Press(Key.Escape);
@@ -229,13 +229,20 @@ public sealed class HudTests
         run.Host.RunUntil(() => !run.Level.IsPause, 4.1f, "the return count");
 
         run.BreakTheShape();
-        run.Host.AdvanceSeconds(7f);
-        Assert.True(run.Shown("RevivePanel/Card/NoThanks"));
+        run.Host.RunUntil(() => run.Shown("RevivePanel"), 2f, "the revive panel");
         run.Host.Keys.Press(Key.Escape);
         run.Host.Step(3);
         Assert.True(run.Shown("RevivePanel") && !run.Shown("PausePanel"));
-        Assert.Equal(0, run.Level.CountRevive);
         Assert.DoesNotContain(run.Analytics(), e => e.StartsWith("level_fail", StringComparison.Ordinal));
+
+        // Once the offer has run out, Escape is the decline control.
+        run.Host.AdvanceSeconds(6f);
+        Assert.True(run.Shown("RevivePanel/Card/NoThanks"));
+        run.Host.Keys.Press(Key.Escape);
+        run.Host.Step(3);
+        Assert.False(run.Shown("RevivePanel") || run.Shown("PausePanel"));
+        Assert.Equal(0, run.Level.CountRevive);
+        Assert.Contains(run.Analytics(), e => e.StartsWith("level_fail", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -193,6 +193,32 @@ public sealed class GiftBoxTests : IDisposable
         Assert.Equal(2, _run.World.ActiveScene.BuildIndex);
     }
 
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(1.2f)]
+    public void The_unlock_panel_s_close_control_goes_back_to_the_menu_and_keeps_the_won_cake_unlocked_and_selected(float afterSeconds)
+    {
+        PlayerPrefManager.CheatNoAds = true;
+        var menu = _run.StartMenu();
+        _run.Tap(_run.Widget("GiftBox"));
+        _run.Host.AdvanceSeconds(afterSeconds);
+        _run.Tap(_run.Widget("RewardUnlockRandomCakePanel/Card/CloseButton"));
+
+        Assert.False(_run.Widget("RewardUnlockRandomCakePanel").ActiveSelf);
+        var won = new[] { 9, 11, 12, 13 }.Single(id => PlayerPrefManager.GetCakeItemType(id) == CakeType.VIP_UNLOCK);
+        Assert.Equal(won, PlayerPrefManager.CakeSelectedID);
+        Assert.Equal("sounds/click.wav", _run.Effects.Clip?.Name);
+
+        // The tile shows the cake it now is, not the VIP-lock picture of before the win.
+        var tile = _run.Tile(won);
+        Assert.True(tile.ItemImage.SceneObject.ActiveSelf && tile.Transform.Find("Lock")!.SceneObject.ActiveSelf);
+        Assert.False(tile.Transform.Find("VipLock")!.SceneObject.ActiveSelf);
+        Assert.False(menu.CanOpenGiftBox);
+        _run.Host.AdvanceSeconds(1.5f);
+        Assert.Equal(1, _run.World.ActiveScene.BuildIndex);
+        Assert.False(_run.Widget("LockPanel").ActiveSelf);
+    }
+
     [Fact]
     public void With_no_VIP_locked_cake_left_the_reward_shows_any_cake_and_stores_no_unlock()
     {

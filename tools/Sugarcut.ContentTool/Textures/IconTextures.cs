@@ -30,6 +30,8 @@ internal static class IconTextures
         ("video.png", () => Glyph(Video)),
         ("clock.png", () => Glyph(Clock)),
         ("heart.png", () => Glyph(Heart)),
+        ("close.png", () => Glyph(Cross)),
+        ("star.png", () => Glyph(Star)),
         ("confetti.png", Confetti),
     ];
 
@@ -156,6 +158,28 @@ internal static class IconTextures
         var right = Sdf.Circle(p, new Vector2(82f, 50f), 22f);
         var tip = Triangle(p, new Vector2(26f, 60f), new Vector2(102f, 60f), new Vector2(64f, 106f)) - 2f;
         return Sdf.SmoothUnion(Union(left, right), tip, 6f);
+    }
+
+    private static float Cross(Vector2 p) => Union(
+        Sdf.Capsule(p, new Vector2(36f, 36f), new Vector2(92f, 92f), 9f),
+        Sdf.Capsule(p, new Vector2(92f, 36f), new Vector2(36f, 92f), 9f));
+
+    /// <summary>A plump five-pointed star: each point a triangle from the centre, rounded.</summary>
+    private static float Star(Vector2 p)
+    {
+        var c = new Vector2(64f, 68f);
+        var d = float.MaxValue;
+        for (var k = 0; k < 5; k++)
+        {
+            var a = (-MathF.PI / 2f) + (MathF.Tau * k / 5f);
+            var tip = c + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * 50f);
+            var left = c + (new Vector2(MathF.Cos(a - (MathF.PI / 5f)), MathF.Sin(a - (MathF.PI / 5f))) * 22f);
+            var right = c + (new Vector2(MathF.Cos(a + (MathF.PI / 5f)), MathF.Sin(a + (MathF.PI / 5f))) * 22f);
+            d = Union(d, Triangle(p, left, tip, right));
+            d = Union(d, Triangle(p, left, c, right));
+        }
+
+        return d - 3f;
     }
 
     /// <summary>The glyph crossed by a slash from top left to bottom right, with a clear gap beside it.</summary>
