@@ -57,6 +57,24 @@ public sealed partial class CanvasManager
             _settingParent = true;
             _settingParrentAni.Play("SettingParrent_Open");
         }
+
+        _settingDismiss.SetActive(_settingParent);
+    }
+
+    /// <summary>
+    /// A tap outside the open drawer: the drawer closes and the tap does nothing else, as a phone's
+    /// menus do. Not a button of its own, so it makes no click.
+    /// </summary>
+    public void SettingDismiss_Click()
+    {
+        if (!_settingParent)
+        {
+            return;
+        }
+
+        _settingParent = false;
+        _settingParrentAni.Play("SettingParrent_Close");
+        _settingDismiss.SetActive(false);
     }
 
     public void GameplayPanelBtnSound_Click()

@@ -117,6 +117,10 @@ public sealed partial class CanvasManager : Singleton<CanvasManager>
     [SceneField(Required = true)]
     private Animator _settingParrentAni = null!;
 
+    // Shown while the drawer is open: a tap outside the drawer lands on it and only closes the drawer.
+    [SceneField(Required = true)]
+    private SceneObject _settingDismiss = null!;
+
     [SceneField(Required = true)]
     private SceneObject _btnChangeShape = null!;
 

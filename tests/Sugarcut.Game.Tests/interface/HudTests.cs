@@ -153,6 +153,48 @@ public sealed class HudTests
         Assert.False(PlayerPrefManager.MusicON);
     }
 
+    [Theory]
+    [InlineData("the cake")]
+    [InlineData("the pause button")]
+    [InlineData("the tool button")]
+    [InlineData("the time")]
+    public void A_tap_outside_the_open_drawer_only_closes_it(string where)
+    {
+        using var run = new GameSceneRun(settings: () => PlayerPrefManager.CountKim = 2);
+        run.StartPlaying();
+        run.Tap("Gameplay/SettingButton");
+        run.Host.AdvanceSeconds(0.3f);
+        var outer = run.Outer;
+
+        switch (where)
+        {
+            case "the cake":
+                run.StrokeRing(2.2f, 0.1f);
+                break;
+            case "the pause button":
+                run.Tap("Gameplay/PauseButton");
+                break;
+            case "the tool button":
+                run.Tap("Gameplay/ToolButton");
+                break;
+            default:
+                run.Tap("Gameplay/TimePill");
+                break;
+        }
+
+        Assert.Equal(outer, run.Outer);
+        Assert.False(run.Hud.IsSettingOpen);
+        Assert.Equal("SettingParrent_Close", run.Ui("Gameplay/SettingDrawer").GetComponent<Animator>()!.CurrentState);
+        Assert.False(run.Level.IsPause || run.Shown("PausePanel"));
+        Assert.True(run.Level.IsUseHand);
+        Assert.Equal(2, PlayerPrefManager.CountKim);
+
+        // Closed, the HUD takes taps again.
+        run.Host.AdvanceSeconds(0.3f);
+        run.Tap("Gameplay/ToolButton");
+        Assert.False(run.Level.IsUseHand);
+    }
+
     [Fact]
     public void The_switches_stored_off_and_the_hidden_hud_show_at_the_next_scene_start()
     {
