@@ -27,6 +27,11 @@ public static class PlayerPrefManager
     public static readonly string CHEAT_BAT_TU_KEY = "CHEAT_BAT_TU_KEY";
     public static readonly string CHEAT_NO_AD_KEY = "CHEAT_NO_AD_KEY";
 
+    // Kept beside the thirteen keys above, not among them: a won cake's best time, in whole seconds of
+    // play, under this prefix followed by the cake's id, as the per-cake type is. No other key begins
+    // with it; absent until the cake's first win.
+    private const string CakeBestTimePrefix = "CAKE_BEST_TIME_KEY";
+
     // Fixed separators and the invariant calendar, so the text reads back whatever the device's language.
     private const string GiftBoxDateFormat = "dd/MM/yyyy HH:mm:ss";
 
@@ -145,6 +150,37 @@ public static class PlayerPrefManager
     /// <summary>Whether cake <paramref name="id"/> has a stored unlock type at all (an emptied store has none).</summary>
     public static bool HasCakeItemType(int id) => Store.HasKey(CakeItemTypeKey(id));
 
+    /// <summary>Whether cake <paramref name="id"/> has been won (since the store was last emptied).</summary>
+    public static bool IsCakeWon(int id) => Store.HasKey(CakeBestTimeKey(id));
+
+    /// <summary>The shortest play, in whole seconds, that won cake <paramref name="id"/>; null while it was never won.</summary>
+    public static int? GetCakeBestTime(int id) => IsCakeWon(id) ? Math.Max(0, Store.GetInt(CakeBestTimeKey(id), 0)) : null;
+
+    /// <summary>
+    /// Records a win of cake <paramref name="id"/> after <paramref name="seconds"/> of play: the first
+    /// win's time, or a shorter one than the best so far; a longer one leaves the best alone. False
+    /// (logged) when the store could not take the write; a win is never lost for that.
+    /// </summary>
+    public static bool RecordCakeWin(int id, int seconds)
+    {
+        seconds = Math.Max(0, seconds);
+        if (GetCakeBestTime(id) is { } best && best <= seconds)
+        {
+            return true;
+        }
+
+        try
+        {
+            Store.SetInt(CakeBestTimeKey(id), seconds);
+            return true;
+        }
+        catch (KeyValueWriteException e)
+        {
+            Log.Warning($"The win of cake {id} was not saved: {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>
     /// Stores a cake's unlock type won as a reward. False (logged) when the store could not take the
     /// write: the stored type is then as it was, so the caller must not grant the unlock.
@@ -162,6 +198,8 @@ public static class PlayerPrefManager
     private static int KimAfterAdding(int count) => (int)Math.Clamp((long)CountKimInStock + count, 0, int.MaxValue);
 
     private static string CakeItemTypeKey(int id) => CAKE_ITEM_TYPE_KEY + id.ToString(CultureInfo.InvariantCulture);
+
+    private static string CakeBestTimeKey(int id) => CakeBestTimePrefix + id.ToString(CultureInfo.InvariantCulture);
 
     private static bool ReadInverted(string key) => Store.GetInt(key, 0) <= 0;
 

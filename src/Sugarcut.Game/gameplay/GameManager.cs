@@ -165,6 +165,13 @@ public sealed class GameManager : Singleton<GameManager>
         _effectFinish.Play();
         Audio?.PlayFinishWinCakeSound();
         EventManager.SendEventLevelCompleted(LevelName, _timeplayGameEvent);
+
+        // Kept beside the unlock types for the menu's tile: the cake is won, and its best time is the shortest play.
+        if (_cakeItemData is { } won)
+        {
+            PlayerPrefManager.RecordCakeWin(won.ID, _timeplayGameEvent);
+        }
+
         StartSequence(WinSequence_Timer());
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.Scenes;
@@ -8,8 +9,9 @@ namespace Sugarcut.Game.Menus;
 
 /// <summary>
 /// One cake's tile in the menu: the cake's picture, a lock marker, a VIP frame and a VIP-lock
-/// picture shown by the cake's unlock type as the settings store holds it; a tap reports the
-/// cake's id to the menu, and a press shrinks the tile a little.
+/// picture shown by the cake's unlock type as the settings store holds it, and beside them the
+/// mark of a won cake with its best time; a tap reports the cake's id to the menu, and a press
+/// shrinks the tile a little.
 /// </summary>
 public sealed class SelectItemUI : Component, IPointerPressHandler
 {
@@ -30,6 +32,13 @@ public sealed class SelectItemUI : Component, IPointerPressHandler
     private SceneObject _boxVip = null!;
 
     private Action<int>? _itemClickCallback;
+
+    // The won mark with the best time in it; shown once the cake has been won.
+    [SceneField(Required = true)]
+    private SceneObject _wonMark = null!;
+
+    [SceneField(Required = true)]
+    private Text _txtBestTime = null!;
 
     public int ID => _id;
 
@@ -99,12 +108,30 @@ public sealed class SelectItemUI : Component, IPointerPressHandler
         return true;
     }
 
+    /// <summary>A best time as a player reads it: minutes, then seconds with two digits ("1:02"); at most 999:59.</summary>
+    internal static string BestTimeText(int seconds)
+    {
+        var s = Math.Clamp(seconds, 0, (999 * 60) + 59);
+        return (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
+    }
+
     private void Refresh()
     {
         RefreshLockMarker();
+        RefreshWonMark();
         _boxVip.SetActive(_cakeType is CakeType.VIP_UNLOCK or CakeType.VIP_LOCK);
         _itemImage.SceneObject.SetActive(_cakeType != CakeType.VIP_LOCK);
         _itemVipLockImage.SceneObject.SetActive(_cakeType == CakeType.VIP_LOCK);
+    }
+
+    private void RefreshWonMark()
+    {
+        var best = PlayerPrefManager.GetCakeBestTime(_id);
+        _wonMark.SetActive(best is not null);
+        if (best is { } seconds)
+        {
+            _txtBestTime.Value = BestTimeText(seconds);
+        }
     }
 
     private void RefreshLockMarker() => _lockImageGO.SetActive(_cakeType is not (CakeType.FREE or CakeType.VIP_LOCK));

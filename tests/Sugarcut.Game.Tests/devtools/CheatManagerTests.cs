@@ -150,14 +150,18 @@ public sealed class CheatManagerTests
                 PlayerPrefManager.SetCakeItemType(cake.ID, cake.CakeType);
             }
 
+            PlayerPrefManager.RecordCakeWin(0, 62);
             run.Host.RunUntil(() => MainMenuManager.Instance is not null, 15f, "the menu after the loading screen");
             run.Host.Step();
             var menu = MainMenuManager.Instance!;
             Assert.Contains(menu.Tiles, t => t.CakeType != CakeType.FREE);
+            Assert.True(menu.GetSelectItemUiByID(0)!.Transform.Find("Won")!.SceneObject.ActiveSelf, "the won cake shows its mark");
             run.Panel.TapTab();
             run.Panel.Tap("ClearAllData");
 
             Assert.All(menu.Tiles, t => Assert.Equal(CakeType.FREE, t.CakeType));
+            Assert.All(menu.Tiles, t => Assert.False(t.Transform.Find("Won")!.SceneObject.ActiveSelf));
+            Assert.False(PlayerPrefManager.IsCakeWon(0));
             Assert.Empty(store.ReadAll());
             Assert.True(PlayerPrefManager.FirstOpenApp && PlayerPrefManager.SoundON && PlayerPrefManager.MusicON && PlayerPrefManager.VibrateON);
             Assert.Equal(0, PlayerPrefManager.CountKim);

@@ -212,6 +212,7 @@ public sealed class PlayerPrefManagerTests : IDisposable
             }
 
             PlayerPrefManager.SetCakeItemType(3, CakeType.VIP_LOCK);
+            PlayerPrefManager.RecordCakeWin(3, 50);
             PlayerPrefManager.DateStartLockGiftBox = new DateTime(2020, 1, 2, 3, 4, 5);
             Prefs.Store.DeleteAll();
         }
@@ -228,7 +229,55 @@ public sealed class PlayerPrefManagerTests : IDisposable
         Assert.Equal(0, PlayerPrefManager.CountOpenGamePlay);
         Assert.Equal(0, PlayerPrefManager.CakeSelectedID);
         Assert.All(new[] { 0, 3, 999 }, id => Assert.Equal(CakeType.FREE, PlayerPrefManager.GetCakeItemType(id)));
+        Assert.All(new[] { 0, 3, 999 }, id => Assert.False(PlayerPrefManager.IsCakeWon(id)));
+        Assert.All(new[] { 0, 3, 999 }, id => Assert.Null(PlayerPrefManager.GetCakeBestTime(id)));
         Assert.Equal(Now.AddDays(-1), PlayerPrefManager.DateStartLockGiftBox);
+    }
+
+    [Theory]
+    // best so far (none: never won), seconds played in this win, best after it
+    [InlineData(null, 62, 62)]
+    [InlineData(62, 70, 62)]
+    [InlineData(62, 62, 62)]
+    [InlineData(62, 41, 41)]
+    [InlineData(null, 0, 0)]
+    [InlineData(null, -5, 0)]
+    public void A_win_keeps_the_shortest_play_as_the_cake_s_best_time(int? before, int seconds, int after)
+    {
+        if (before is { } b)
+        {
+            PlayerPrefManager.RecordCakeWin(4, b);
+        }
+
+        Assert.Equal(before is not null, PlayerPrefManager.IsCakeWon(4));
+        Assert.True(PlayerPrefManager.RecordCakeWin(4, seconds));
+
+        Assert.True(PlayerPrefManager.IsCakeWon(4));
+        Assert.Equal(after, PlayerPrefManager.GetCakeBestTime(4));
+        Assert.Equal(after, _store.GetInt("CAKE_BEST_TIME_KEY4", -99));
+        Assert.False(PlayerPrefManager.IsCakeWon(40) || PlayerPrefManager.IsCakeWon(44));
+    }
+
+    [Fact]
+    public void A_cake_s_win_is_stored_apart_from_every_specified_value()
+    {
+        var ids = new[] { 0, 1, 4, 12, 41 };
+        foreach (var id in ids)
+        {
+            PlayerPrefManager.RecordCakeWin(id, 30 + id);
+        }
+
+        // No specified key was written: every value still reads its default, every cake its type.
+        var specified = typeof(PlayerPrefManager).GetFields(BindingFlags.Public | BindingFlags.Static).Select(f => (string)f.GetValue(null)!).ToHashSet();
+        Assert.All(_store.ReadAll().Select(e => e.Key), key => Assert.DoesNotContain(specified, k => key.StartsWith(k, StringComparison.Ordinal)));
+        Assert.All(ids, id => Assert.Equal(CakeType.FREE, PlayerPrefManager.GetCakeItemType(id)));
+        Assert.True(PlayerPrefManager.FirstOpenApp);
+        Assert.Equal(0, PlayerPrefManager.CakeSelectedID);
+
+        // Nor does a cake's type mark it won.
+        PlayerPrefManager.SetCakeItemType(7, CakeType.VIP_UNLOCK);
+        Assert.False(PlayerPrefManager.IsCakeWon(7));
+        Assert.Equal([30, 31, 34, 42, 71], ids.Select(id => PlayerPrefManager.GetCakeBestTime(id)!.Value));
     }
 
     [Fact]

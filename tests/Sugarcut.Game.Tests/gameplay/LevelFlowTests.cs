@@ -53,6 +53,66 @@ public sealed class LevelFlowTests
         Assert.False(run.Shown("DeathPanel"));
     }
 
+    [Theory]
+    // the cake's best time before this level (none: never won); whether this level's ticks beat it
+    [InlineData(null, true)]
+    [InlineData(9999, true)]
+    [InlineData(2, false)]
+    public void A_won_level_marks_its_cake_won_and_keeps_the_shorter_of_its_ticks_and_the_best_time(int? before, bool beaten)
+    {
+        using var run = new GameSceneRun(settings: () =>
+        {
+            PlayerPrefManager.CountKim = 3;
+            if (before is { } b)
+            {
+                PlayerPrefManager.RecordCakeWin(0, b);
+            }
+        });
+        run.StartPlaying();
+        run.CarveToTheWin();
+
+        Assert.True(run.Won);
+        var ticks = run.Level.TimePlayGameEvent;
+        Assert.True(PlayerPrefManager.IsCakeWon(0));
+        Assert.Equal(beaten ? ticks : before, PlayerPrefManager.GetCakeBestTime(0));
+        Assert.False(PlayerPrefManager.IsCakeWon(1));
+    }
+
+    [Fact]
+    public void A_lost_level_marks_nothing_won_and_a_win_the_store_refuses_still_ends_on_the_win_panel()
+    {
+        using (var lost = new GameSceneRun())
+        {
+            lost.StartPlaying();
+            lost.BreakTheShape();
+            lost.Host.RunUntil(() => lost.Shown("RevivePanel/Card/NoThanks"), 8f, "the decline control");
+            lost.Tap("RevivePanel/Card/NoThanks");
+            lost.Host.RunUntil(() => lost.Shown("LosePanel"), 10f, "the lose panel");
+            Assert.False(PlayerPrefManager.IsCakeWon(0));
+        }
+
+        // The store refuses the first write after the needle was taken: the win's.
+        using var run = new GameSceneRun(settings: () => PlayerPrefManager.CountKim = 3);
+        run.StartPlaying();
+        run.StrokeRing(2.15f, 0.1f);
+        run.StrokeRing(1.9f, 0.1f);
+        run.Tap("Gameplay/ToolButton");
+        MemoryKeyValueStore.Current.FailNextWrites(1);
+        foreach (var radius in new[] { 1.44f, 1.405f, 1.39f })
+        {
+            if (run.Level.IsPlayGame)
+            {
+                run.StrokeRing(radius, 0.03f);
+            }
+        }
+
+        Assert.True(run.Won);
+        Assert.Equal(["CAKE_BEST_TIME_KEY0"], MemoryKeyValueStore.Current.RefusedWrites);
+        Assert.False(PlayerPrefManager.IsCakeWon(0));
+        Assert.Contains(run.Analytics(), e => e.StartsWith("level_complete", StringComparison.Ordinal));
+        run.Host.RunUntil(() => run.Shown("WinPanel"), 5f, "the win panel");
+    }
+
     [Fact]
     public void A_time_out_shows_00_00_in_red_offers_ten_seconds_and_the_extension_reads_00_10_in_white_then_ticks_on()
     {

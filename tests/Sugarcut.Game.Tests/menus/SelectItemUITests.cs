@@ -116,6 +116,42 @@ public sealed class SelectItemUITests : IDisposable
         Assert.Equal((true, true, true, false), Look(tile));
     }
 
+    [Theory]
+    // the cake's stored best time (none: never won), the time the tile shows
+    [InlineData(null, null)]
+    [InlineData(0, "0:00")]
+    [InlineData(9, "0:09")]
+    [InlineData(62, "1:02")]
+    [InlineData(600, "10:00")]
+    [InlineData(5999, "99:59")]
+    [InlineData(60_000, "999:59")]
+    [InlineData(int.MaxValue, "999:59")]
+    public void A_won_cake_s_tile_shows_the_mark_with_its_best_time_whatever_its_type(int? best, string? shown)
+    {
+        foreach (var type in new[] { CakeType.FREE, CakeType.VIP_UNLOCK, CakeType.VIP_LOCK })
+        {
+            Prefs.Store.DeleteAll();
+            PlayerPrefManager.SetCakeItemType(Cake, type);
+            if (best is { } b)
+            {
+                PlayerPrefManager.RecordCakeWin(Cake, b);
+            }
+
+            var tile = MakeTile(Cake);
+            var mark = tile.Transform.Find("Won")!.SceneObject;
+            Assert.Equal(shown is not null, mark.ActiveSelf);
+            if (shown is not null)
+            {
+                Assert.Equal(shown, mark.Transform.Find("Time")!.SceneObject.GetComponent<Text>()!.Value);
+            }
+
+            // A reset reads the store again: an emptied store shows no win.
+            Prefs.Store.DeleteAll();
+            tile.ResetSelectItemUI();
+            Assert.False(mark.ActiveSelf);
+        }
+    }
+
     [Fact]
     public void A_tap_reports_the_cake_s_id_and_a_tile_without_a_callback_ignores_it()
     {
