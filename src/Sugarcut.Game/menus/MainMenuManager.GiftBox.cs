@@ -131,6 +131,7 @@ public sealed partial class MainMenuManager
         if (PlayerPrefManager.TryAddCountKim(NeedlesPerReward))
         {
             _reward3kimPanel.SetActive(true);
+            ShowCountKim();
         }
         else
         {

@@ -76,6 +76,10 @@ public sealed partial class MainMenuManager : Singleton<MainMenuManager>
 
     private SequenceHandle? _runAniOpenGiftBoxInUnlockRandomCakePanel_Timer;
 
+    // The needles the player holds, on the needle button beside its "+3": the stock, not the reward.
+    [SceneField(Required = true)]
+    private Text _txtCountKim = null!;
+
     /// <summary>Builds the tiles from the catalogue; the menu calls it once, at its start.</summary>
     public void LoadAllCakeDataToItemUI()
     {
@@ -108,6 +112,9 @@ public sealed partial class MainMenuManager : Singleton<MainMenuManager>
         {
             tile.ResetSelectItemUI();
         }
+
+        // The store changed behind the menu's back (the developer panel): the stock may have too.
+        ShowCountKim();
     }
 
     public void ShowLockUIPanel(bool isShow) => _lockUIPanel.SetActive(isShow);
@@ -123,7 +130,10 @@ public sealed partial class MainMenuManager : Singleton<MainMenuManager>
         LoadAllCakeDataToItemUI();
         AudioManager.Instance?.StopMusicBG();
         SetUpGiftBox();
+        ShowCountKim();
     }
+
+    private void ShowCountKim() => _txtCountKim.Value = "x" + PlayerPrefManager.CountKimInStock.ToString(CultureInfo.InvariantCulture);
 
     internal void SelectItem_Click(int id)
     {

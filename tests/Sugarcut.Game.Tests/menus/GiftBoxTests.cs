@@ -17,6 +17,8 @@ public sealed class GiftBoxTests : IDisposable
 
     private string Countdown => _run.Widget("GiftBox/BoxTime/Countdown").GetComponent<Text>()!.Value;
 
+    private string Stock => _run.Widget("NeedleButton/Stock/Label").GetComponent<Text>()!.Value;
+
     private bool CountdownShown => _run.Widget("GiftBox/BoxTime/Countdown").ActiveSelf;
 
     /// <summary>The picture drawn on top: the later of the two siblings.</summary>
@@ -327,6 +329,33 @@ public sealed class GiftBoxTests : IDisposable
         Assert.DoesNotContain(_run.Ads.NewAnalytics(), e => e.StartsWith("ads_reward_show", StringComparison.Ordinal));
     }
 
+    [Theory]
+    // the stored stock at menu start, what the button shows then
+    [InlineData(null, "x0")]
+    [InlineData(6, "x6")]
+    [InlineData(-3, "x0")]
+    public void The_needle_button_shows_the_stock_held_beside_its_reward_and_follows_each_reward_and_a_clear(int? stored, string shown)
+    {
+        PlayerPrefManager.CheatNoAds = true;
+        if (stored is { } s)
+        {
+            Sugarcut.Engine.Storage.Prefs.Store.SetInt(PlayerPrefManager.COUNT_KIM_KEY, s);
+        }
+
+        var menu = _run.StartMenu();
+        Assert.Equal(shown, Stock);
+        Assert.Equal("+3", _run.Widget("NeedleButton/Badge/Label").GetComponent<Text>()!.Value);
+
+        _run.Tap(_run.Widget("NeedleButton"));
+        Assert.Equal("x" + (Math.Max(0, stored ?? 0) + 3), Stock);
+        Assert.Equal("+3", _run.Widget("NeedleButton/Badge/Label").GetComponent<Text>()!.Value);
+
+        // The developer panel's clear empties the store behind the menu and has it refresh.
+        Sugarcut.Engine.Storage.Prefs.Store.DeleteAll();
+        menu.ResetAllItemInList();
+        Assert.Equal("x0", Stock);
+    }
+
     [Fact]
     public void A_needle_reward_through_an_advertisement_adds_three_once_the_reward_is_earned()
     {
@@ -339,6 +368,7 @@ public sealed class GiftBoxTests : IDisposable
         _run.Host.Step();
         Assert.Equal(3, PlayerPrefManager.CountKim);
         Assert.True(_run.Widget("Reward3KimPanel").ActiveSelf);
+        Assert.Equal("x3", Stock);
     }
 
     private static DateTime Parse(string text) =>
