@@ -151,6 +151,10 @@ public sealed partial class MainMenuManager : Singleton<MainMenuManager>
             case CakeType.VIP_UNLOCK:
                 OpenVipUnlockSelectItem(id);
                 break;
+            default:
+                // Nothing opens, and the tile says so: without an answer the tap seemed lost.
+                GetSelectItemUiByID(id)?.ShowLocked();
+                break;
         }
     }
 

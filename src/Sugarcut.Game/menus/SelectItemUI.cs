@@ -1,9 +1,14 @@
 using System.Globalization;
+using System.Numerics;
+using Sugarcut.Engine.Audio;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.Scenes;
+using Sugarcut.Engine.Sequences;
+using Sugarcut.Engine.Tweens;
 using Sugarcut.Engine.UI;
 using Sugarcut.Game.Foundation;
+using Sugarcut.Game.Services;
 
 namespace Sugarcut.Game.Menus;
 
@@ -15,6 +20,11 @@ namespace Sugarcut.Game.Menus;
 /// </summary>
 public sealed class SelectItemUI : Component, IPointerPressHandler
 {
+    // Degrees of the wobble's swings, ending at rest; the thud comes at the third, past the 0.06 s click.
+    private const float WobbleSwingSeconds = 0.05f;
+    private const int ThudAtSwing = 2;
+    private static readonly float[] LockedWobble = [7f, -7f, 5f, -5f, 2.5f, 0f];
+
     private int _id;
 
     private CakeType _cakeType;
@@ -39,6 +49,12 @@ public sealed class SelectItemUI : Component, IPointerPressHandler
 
     [SceneField(Required = true)]
     private Text _txtBestTime = null!;
+
+    // The tile's own answer when it cannot be picked, played on the audio service's effects source.
+    [SceneField]
+    private AudioClip? _lockedSound;
+
+    private SequenceHandle? _showLocked_Timer;
 
     public int ID => _id;
 
@@ -82,6 +98,17 @@ public sealed class SelectItemUI : Component, IPointerPressHandler
     /// </summary>
     public bool SetSelectItemUnlockVip() => Unlock(CakeType.VIP_LOCK, CakeType.VIP_UNLOCK);
 
+    /// <summary>
+    /// The answer to a tap on a cake that cannot be picked: the tile wobbles, and once the tap's click
+    /// is over a soft thud follows. A second tap starts it again from the tile at rest.
+    /// </summary>
+    public void ShowLocked()
+    {
+        StopSequence(_showLocked_Timer);
+        Transform.LocalRotation = Quaternion.Identity;
+        _showLocked_Timer = StartSequence(ShowLocked_Timer());
+    }
+
     public void PointMouse_Down() => PressFeedback.Shrink(Transform);
 
     public void PointMouse_Up() => PressFeedback.Grow(Transform);
@@ -113,6 +140,22 @@ public sealed class SelectItemUI : Component, IPointerPressHandler
     {
         var s = Math.Clamp(seconds, 0, (999 * 60) + 59);
         return (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    private IEnumerator<Wait> ShowLocked_Timer()
+    {
+        for (var i = 0; i < LockedWobble.Length; i++)
+        {
+            // The click and the thud share the effects source, so the thud waits until the click is over.
+            if (i == ThudAtSwing)
+            {
+                AudioManager.Instance?.ChangeSoundFxAudio(_lockedSound, false);
+            }
+
+            yield return Wait.ForTween(Transform.TweenLocalRotation(new Vector3(0f, 0f, LockedWobble[i]), WobbleSwingSeconds));
+        }
+
+        _showLocked_Timer = null;
     }
 
     private void Refresh()

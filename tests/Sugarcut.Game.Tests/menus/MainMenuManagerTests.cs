@@ -51,15 +51,31 @@ public sealed class MainMenuManagerTests : IDisposable
     [Theory]
     [InlineData(CakeType.VIP_LOCK)]
     [InlineData((CakeType)7)]
-    public void A_tap_on_a_cake_that_cannot_be_chosen_only_clicks(CakeType stored)
+    public void A_tap_on_a_cake_that_cannot_be_chosen_clicks_and_its_tile_wobbles_with_a_soft_thud_and_nothing_else(CakeType stored)
     {
         PlayerPrefManager.SetCakeItemType(9, stored);
         _run.StartMenuWithAdReady();
         _run.Ads.Mark();
+        var tile = _run.Tile(9).Transform;
         _run.TapTile(9);
-        _run.Host.Step(30);
 
+        // The click first, then the tile swings while the thud follows once the click is over.
         Assert.Equal("sounds/click.wav", _run.Effects.Clip?.Name);
+        var swung = 0f;
+        var heard = new List<string>();
+        for (var i = 0; i < 30; i++)
+        {
+            _run.Host.Step();
+            swung = MathF.Max(swung, MathF.Abs(tile.LocalEulerAngles.Z is var z && z > 180f ? z - 360f : z));
+            if (_run.Effects.Clip?.Name is { } clip && (heard.Count == 0 || heard[^1] != clip))
+            {
+                heard.Add(clip);
+            }
+        }
+
+        Assert.Equal(["sounds/click.wav", "sounds/locked.wav"], heard);
+        Assert.InRange(swung, 4f, 8f);
+        Assert.Equal(Quaternion.Identity, tile.LocalRotation);
         Assert.Empty(_run.Ads.NewAttribution());
         Assert.Empty(_run.Ads.NewAnalytics());
         Assert.Null(AdMediationSdk.ShowingAd);

@@ -7,6 +7,9 @@ internal static class ClipCatalogue
 {
     private const double EffectPeakDbfs = -3.0;
 
+    // A tile that cannot be picked answers softly: a reminder, not a scolding.
+    private const double LockedPeakDbfs = -8.0;
+
     // Music sits under everything else for minutes at a time.
     private const double MusicPeakDbfs = -6.0;
 
@@ -18,6 +21,7 @@ internal static class ClipCatalogue
     [
         OneShot("click.wav", 0.04, 0.08, EffectPeakDbfs, ClickSound.Render),
         OneShot("select.wav", 0.09, 0.15, EffectPeakDbfs, SelectSound.Render),
+        OneShot("locked.wav", 0.15, 0.25, LockedPeakDbfs, LockedSound.Render),
         Loop("scrape_loop.wav", ScrapeLoop.LoopSamples, ScrapePeakDbfs, ScrapeLoop.Render),
         OneShot("gunshot.wav", 0.6, 1.0, EffectPeakDbfs, GunshotSound.Render),
         Loop("lose_loop.wav", LoseLoop.LoopSamples, EffectPeakDbfs, LoseLoop.Render),
