@@ -48,7 +48,8 @@ public sealed class AdsManager : ServiceSingleton<AdsManager>, IEscapeTarget
     [SceneField(Required = true)]
     private SceneObject _errosShowAdPanel = null!;
 
-    // The notice's line and its wordings are scene content: none ready, a show that failed, a reward the store could not keep.
+    // The notice's line and its wordings are scene content: none ready, a show that failed, a reward the
+    // store could not keep, an advertisement closed before its reward.
     [SceneField(Required = true)]
     private Text _txtErrosShowAd = null!;
 
@@ -60,6 +61,14 @@ public sealed class AdsManager : ServiceSingleton<AdsManager>, IEscapeTarget
 
     [SceneField(Required = true)]
     private string _rewardNotSavedText = string.Empty;
+
+    // Beside the request's values: whether the rewarded advertisement on screen has paid its reward.
+    // One closed before it did pays nothing, and the notice says so rather than leave the player guessing.
+    [SceneField(Required = true)]
+    private string _closedEarlyText = string.Empty;
+
+    private bool _rewardedShowing;
+    private bool _rewardEarned;
 
     public void LoadInterstitial()
     {
@@ -122,6 +131,8 @@ public sealed class AdsManager : ServiceSingleton<AdsManager>, IEscapeTarget
             if (AdMediationSdk.IsRewardedAdReady(_rewardID))
             {
                 AdMediationSdk.ShowRewardedAd(_rewardID);
+                _rewardedShowing = true;
+                _rewardEarned = false;
                 EventManager.SendEventAdsRewardShow(_rewardPlacement);
                 LoadRewardedAd();
             }
@@ -308,6 +319,7 @@ public sealed class AdsManager : ServiceSingleton<AdsManager>, IEscapeTarget
 
     private void OnRewardedAdDisplayFailedEvent(string adUnitId, AdErrorInfo errorInfo, AdInfo adInfo)
     {
+        _rewardedShowing = false;
         var text = "Rewarded ad failed to display: " + ErrorCodeName(errorInfo);
         Log.Info("Rewarded ad failed to display with error code: " + ErrorCodeName(errorInfo));
         EventManager.SendEventAdsRewardFaild(_rewardPlacement, text);
@@ -344,12 +356,19 @@ public sealed class AdsManager : ServiceSingleton<AdsManager>, IEscapeTarget
     private void OnRewardedAdHiddenEvent(string adUnitId, AdInfo adInfo)
     {
         Log.Info("Rewarded ad dismissed");
+        if (_rewardedShowing && !_rewardEarned)
+        {
+            ShowErrosPanel(_closedEarlyText);
+        }
+
+        _rewardedShowing = false;
         LoadRewardedAd();
     }
 
     private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
     {
         Log.Info("Rewarded ad received reward");
+        _rewardEarned = true;
         EventManager.SendEventAdsRewardCompleted(_rewardPlacement);
         if (_rewardSuccessed is { } success && !_rewardOwner.IsGone(success))
         {

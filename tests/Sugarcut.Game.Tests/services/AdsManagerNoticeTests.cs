@@ -19,6 +19,7 @@ public sealed class AdsManagerNoticeTests
     public const string ShowFailedLine = "The ad could not be shown, try again later";
     public const string NoAdLine = "No ad available right now, try again later";
     public const string NotSavedLine = "Your reward could not be saved, try again later";
+    public const string ClosedEarlyLine = "No reward: the ad was closed early";
 
     public static TheoryData<string, string> Offers => new()
     {
@@ -56,6 +57,33 @@ public sealed class AdsManagerNoticeTests
         Assert.True(Notice.ActiveInHierarchy);
         Assert.Equal(NoAdLine, NoticeLine);
         stage.AssertNothingGranted();
+    }
+
+    [Theory]
+    [MemberData(nameof(Offers))]
+    public void A_rewarded_ad_closed_before_its_reward_says_so_on_the_notice_and_grants_nothing_and_one_watched_through_says_nothing(string offer, string placement)
+    {
+        using var stage = OfferStage.For(offer);
+        stage.TapOffer();
+        stage.Host.RunUntil(() => AdMediationSdk.ShowingAd is not null, 3f, "the rewarded advertisement");
+        var ad = AdMediationSdk.ShowingAd!;
+        stage.Host.AdvanceSeconds(ad.CountdownSeconds / 2f);
+        stage.Host.Tap(ad.CloseButton.GetScreenRect().Center);
+        stage.Host.RunUntil(() => AdMediationSdk.ShowingAd is null, 2f, "the advertisement to close");
+        stage.Host.Step(3);
+
+        Assert.True(Notice.ActiveInHierarchy, "the player is told why nothing came");
+        Assert.Equal(ClosedEarlyLine, NoticeLine);
+        Assert.DoesNotContain($"ads_reward_complete placement={placement}", stage.NewAnalytics());
+        stage.AssertNothingGranted();
+
+        // Watched to its reward, the next one brings no notice.
+        TapClose(stage.Host);
+        stage.Host.RunUntil(() => AdMediationSdk.IsRewardedAdReady("rewarded-main-01"), 3f, "the next advertisement");
+        stage.TapOffer();
+        stage.WatchTheAd();
+        Assert.False(Notice.ActiveSelf);
+        Assert.Contains($"ads_reward_complete placement={placement}", stage.NewAnalytics());
     }
 
     public static TheoryData<string, string> StoredRewards => new()
