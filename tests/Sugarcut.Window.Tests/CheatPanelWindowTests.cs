@@ -10,6 +10,7 @@ using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Interface;
 using Sugarcut.Game.Menus;
 using Sugarcut.Game.Services;
+using Sugarcut.Sdks.Ads;
 using Sugarcut.Sdks.Analytics;
 using Sugarcut.Sdks.Attribution;
 using Sugarcut.Window.Tests.Support;
@@ -95,6 +96,116 @@ public sealed class CheatPanelWindowTests(VirtualDisplay display, ITestOutputHel
             yield return FrameWait.Until(() => !cheats.IsPanelOpen, "F1 to close the panel");
         }
     }
+
+    [Fact]
+    public void The_panel_s_texts_stay_inside_their_boxes_with_the_longest_ad_summary_and_events_and_its_switches_show_a_cleared_store()
+    {
+        if (!display.Require(output))
+        {
+            return;
+        }
+
+        var touches = new ScriptedTouchSource();
+        var keys = new ScriptedKeySource();
+        var shots = new Dictionary<string, string>();
+        Rect summaryGap = default, eventGaps = default, batTu = default;
+        var rowGaps = new List<Rect>();
+        try
+        {
+            GameWindowRun.Run(Journey, touches, keys: keys, settings: () => PlayerPrefManager.FirstOpenApp = false);
+        }
+        finally
+        {
+            AdSimulatorSettings.Reset();
+        }
+
+        // Between the summary's box and the button under it, and between the event rows, lies bare card.
+        var ads = ScreenshotImage.Load(shots["cheat-ads-summary"]);
+        Assert.True(ads.ShareNear(summaryGap, Cream, 6) > 0.99, "The ad summary runs out of its box.");
+        var events = ScreenshotImage.Load(shots["cheat-events"]);
+        Assert.All(rowGaps, gap => Assert.True(events.ShareNear(gap, Cream, 6) > 0.99, $"An event's text runs into the next row at {gap}."));
+        Assert.True(events.ShareNear(eventGaps, Cream, 6) < 0.9, "The rows hold no text.");
+
+        // Switched on, then cleared: the switch is off again, not teal.
+        var cleared = ScreenshotImage.Load(shots["cheat-cleared-switches"]);
+        Assert.True(cleared.ShareNear(batTu, (0x1B, 0x99, 0x8B), 20) < 0.05, "The invincible switch still shows on after clear all data.");
+
+        IEnumerable<FrameWait> Journey(RaylibWindowHost host)
+        {
+            yield return FrameWait.Until(() => MainMenuManager.Instance is { Tiles.Count: > 0 }, "the menu", 900);
+
+            // The longest summary: every format failing its loads and, but the banner, its shows.
+            foreach (var format in Enum.GetValues<AdSimulatorFormat>())
+            {
+                AdSimulatorSettings.SetLoadError(format, AdErrorCode.NetworkTimeout);
+                AdSimulatorSettings.SetShowError(format, AdErrorCode.DontKeepActivitiesEnabled);
+            }
+
+            AdSimulatorSettings.FailNextLoads(3, AdErrorCode.NetworkError);
+            for (var i = 0; i < 10; i++)
+            {
+                EventManager.SendEventAdsRewardFaild("reward_random_vip_cake_unlock", "Rewarded ad failed to display: FullscreenAdAlreadyShowing");
+                EventManager.SendEventLevelCompleted("Cake_id_13", 1234);
+            }
+
+            var cheats = CheatManager.Instance!;
+            keys.Press(Key.F1);
+            yield return FrameWait.Until(() => cheats.IsPanelOpen, "F1 to open the panel");
+            var scroll = cheats.Transform.Find("CheatCanvas/Panel/Card/Scroll")!.SceneObject.GetComponent<ScrollArea>()!;
+            scroll.ScrollOffset = 1700f;
+            yield return FrameWait.Frames(2);
+
+            // The whole box in view, a little under the scrolling area's top.
+            var area = Panel(cheats, "CheatCanvas/Panel/Card/Scroll");
+            scroll.ScrollOffset += (Panel(cheats, "CheatCanvas/Panel/Card/Scroll/Content/Ads/Summary").Y - area.Y - 20f) * 1920f / host.World.ScreenSize.Y;
+            yield return FrameWait.Frames(40);
+            var box = Panel(cheats, "CheatCanvas/Panel/Card/Scroll/Content/Ads/Summary");
+            var reset = Panel(cheats, "CheatCanvas/Panel/Card/Scroll/Content/Ads/Reset");
+            summaryGap = Between(box, reset);
+            yield return Shot(host, "cheat-ads-summary", shots);
+
+            var feed = cheats.Transform.Find("CheatCanvas/Panel/Card/Scroll/Content/Events")!.SceneObject.GetComponent<EventFeed>()!;
+            yield return FrameWait.Until(() => feed.Shown[0].StartsWith("level_complete", StringComparison.Ordinal), "the events", 300);
+            scroll.ScrollOffset = scroll.MaxScrollOffset;
+            yield return FrameWait.Frames(40);
+            for (var i = 0; i < 9; i++)
+            {
+                var parameters = Panel(cheats, $"CheatCanvas/Panel/Card/Scroll/Content/Events/Row{i}/Parameters");
+                // Down to the faint rule over the next row.
+                var next = Panel(cheats, $"CheatCanvas/Panel/Card/Scroll/Content/Events/Row{i + 1}/Rule");
+                if (next.Bottom < Panel(cheats, "CheatCanvas/Panel/Card/Scroll").Bottom)
+                {
+                    rowGaps.Add(Between(parameters, next));
+                }
+            }
+
+            var first = Panel(cheats, "CheatCanvas/Panel/Card/Scroll/Content/Events/Row0");
+            eventGaps = new Rect((int)first.X, (int)first.Y, (int)first.Width, (int)(first.Height * 3));
+            yield return Shot(host, "cheat-events", shots);
+
+            scroll.ScrollOffset = 0f;
+            yield return FrameWait.Frames(10);
+            foreach (var wait in Tap(touches, Centre(Panel(cheats, "CheatCanvas/Panel/Card/Scroll/Content/BatTu/Switch"))))
+            {
+                yield return wait;
+            }
+
+            Assert.True(PlayerPrefManager.CheatBatTu);
+            foreach (var wait in Tap(touches, Centre(Panel(cheats, "CheatCanvas/Panel/Card/Scroll/Content/ClearAllData"))))
+            {
+                yield return wait;
+            }
+
+            yield return FrameWait.Frames(10);
+            var knob = Panel(cheats, "CheatCanvas/Panel/Card/Scroll/Content/BatTu/Switch");
+            batTu = new Rect((int)knob.X + 2, (int)knob.Y + 2, (int)knob.Width - 4, (int)knob.Height - 4);
+            yield return Shot(host, "cheat-cleared-switches", shots);
+        }
+    }
+
+    // The band between two stacked rectangles, a pixel clear of each, a little in from their sides.
+    private static Rect Between(ScreenRect above, ScreenRect below) =>
+        new((int)above.X + 8, (int)MathF.Ceiling(above.Bottom) + 1, (int)above.Width - 16, Math.Max(1, (int)below.Y - (int)MathF.Ceiling(above.Bottom) - 2));
 
     [Fact]
     public void A_run_recorded_in_the_window_replays_without_a_window_to_the_same_end()

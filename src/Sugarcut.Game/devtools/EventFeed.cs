@@ -10,14 +10,19 @@ namespace Sugarcut.Game.DevTools;
 
 /// <summary>
 /// The cheat panel's live view of what the game reports: the latest events of the analytics and the
-/// attribution queues, newest first, each with its parameters as the queue holds them. The queues
-/// are read on a worker thread every <c>_refreshSeconds</c> of real time while the panel is open;
-/// the frame never waits for a read, and the rows are rewritten only when the events changed.
+/// attribution queues, newest first, one a row: its name and queue, and beneath them its parameters
+/// as the queue holds them. The queues are read on a worker thread every <c>_refreshSeconds</c> of
+/// real time while the panel is open; the frame never waits for a read, and the rows are rewritten
+/// only when the events changed.
 /// </summary>
 public sealed class EventFeed : Component
 {
+    // Each row's first line, and its parameters line beneath it (paired by position).
     [SceneField(Required = true)]
     private List<Text?> _rows = new();
+
+    [SceneField(Required = true)]
+    private List<Text?> _rowParameters = new();
 
     [SceneField]
     private float _refreshSeconds = 0.5f;
@@ -26,8 +31,9 @@ public sealed class EventFeed : Component
     private float _sinceRead = float.MaxValue;
     private string _shownKey = string.Empty;
 
-    /// <summary>What the rows show now, top to bottom (tests and the window journey read it).</summary>
-    public IReadOnlyList<string> Shown => _rows.Select(r => r?.Value ?? string.Empty).ToList();
+    /// <summary>What the rows show now, top to bottom, each row's lines joined by a line break (tests and the window journey read it).</summary>
+    public IReadOnlyList<string> Shown => _rows.Select((r, i) =>
+        ParametersOf(i)?.Value is { Length: > 0 } parameters ? (r?.Value ?? string.Empty) + "\n" + parameters : r?.Value ?? string.Empty).ToList();
 
     /// <summary>The <paramref name="count"/> latest events of both queues, newest first; at one moment the attribution event (sent second) comes first.</summary>
     public static IReadOnlyList<FeedEvent> ReadLatest(int count)
@@ -89,29 +95,48 @@ public sealed class EventFeed : Component
                 continue;
             }
 
-            row.Value = i < events.Count ? events[i].Describe()
+            row.Value = i < events.Count ? events[i].Title
                 : i == 0 ? "No events yet: play a level or ask for an ad."
                 : string.Empty;
+            if (ParametersOf(i) is { } parameters)
+            {
+                parameters.Value = i < events.Count ? events[i].ParameterLine : string.Empty;
+            }
         }
     }
+
+    private Text? ParametersOf(int row) => row < _rowParameters.Count ? _rowParameters[row] : null;
 }
 
 /// <summary>One event of a queue as the feed shows it: "level_complete · analytics" over its parameters.</summary>
 public sealed record FeedEvent(string Source, LoggedEvent Event)
 {
-    public string Describe()
+    /// <summary>
+    /// The most of the parameters line a row shows: two lines of the panel's small type, with room to
+    /// spare for wide letters. A longer line ends in an ellipsis instead of running into the next row.
+    /// </summary>
+    public const int MaxParameterChars = 110;
+
+    /// <summary>The row's first line: the event's name and the queue it came from.</summary>
+    public string Title => Event.Name + "  · " + Source;
+
+    /// <summary>The parameters, "name=value" separated by commas, cut to <see cref="MaxParameterChars"/>.</summary>
+    public string ParameterLine
     {
-        var text = new StringBuilder(Event.Name).Append("  · ").Append(Source).Append('\n');
-        if (Event.Parameters.Count == 0)
+        get
         {
-            return text.Append("(no parameters)").ToString();
-        }
+            if (Event.Parameters.Count == 0)
+            {
+                return "(no parameters)";
+            }
 
-        for (var i = 0; i < Event.Parameters.Count; i++)
-        {
-            text.Append(i == 0 ? string.Empty : ", ").Append(Event.Parameters[i].Name).Append('=').Append(Event.Parameters[i].Value);
-        }
+            var text = new StringBuilder();
+            for (var i = 0; i < Event.Parameters.Count; i++)
+            {
+                text.Append(i == 0 ? string.Empty : ", ").Append(Event.Parameters[i].Name).Append('=').Append(Event.Parameters[i].Value);
+            }
 
-        return text.ToString();
+            return text.Length <= MaxParameterChars ? text.ToString() : text.ToString(0, MaxParameterChars - 1).TrimEnd() + "…";
+        }
     }
 }

@@ -230,6 +230,49 @@ public sealed class CheatManagerTests
         };
     }
 
+    [Theory]
+    [InlineData("OpenAllLevels/Switch")]
+    [InlineData("HideUI/Switch")]
+    [InlineData("BatTu/Switch")]
+    [InlineData("NoAds/Switch")]
+    public void After_clear_all_data_a_switch_shows_off_as_the_store_holds_and_one_tap_turns_it_on_again(string control)
+    {
+        using var run = new GameSceneRun(beforeScene: CheatPanel.AddTo);
+        var panel = new CheatPanel(run.Host);
+        panel.TapTab();
+        panel.Tap(control);
+        Assert.True(panel.Control<Toggle>(control).IsOn);
+        panel.Tap("ClearAllData");
+
+        Assert.False(panel.Control<Toggle>(control).IsOn, "the switch shows what the emptied store holds");
+        Assert.False(panel.Control<Toggle>(control).Checkmark!.ActiveSelf);
+        Assert.False(PlayerPrefManager.CheatHideUI || PlayerPrefManager.CheatBatTu || PlayerPrefManager.CheatNoAds);
+
+        // The next tap switches the cheat on, as the switch now promises.
+        panel.Tap(control);
+        Assert.True(panel.Control<Toggle>(control).IsOn);
+        Assert.Equal(
+            (control == "HideUI/Switch", control == "BatTu/Switch", control == "NoAds/Switch"),
+            (PlayerPrefManager.CheatHideUI, PlayerPrefManager.CheatBatTu, PlayerPrefManager.CheatNoAds));
+    }
+
+    [Fact]
+    public void The_switches_show_the_stored_flags_each_time_the_panel_opens()
+    {
+        using var run = new GameSceneRun(beforeScene: CheatPanel.AddTo);
+        var panel = new CheatPanel(run.Host);
+        PlayerPrefManager.CheatNoAds = true;
+        panel.TapTab();
+        Assert.True(panel.Control<Toggle>("NoAds/Switch").IsOn);
+        Assert.False(panel.Control<Toggle>("BatTu/Switch").IsOn);
+        panel.TapDone();
+        PlayerPrefManager.CheatNoAds = false;
+        PlayerPrefManager.CheatBatTu = true;
+        panel.TapTab();
+        Assert.False(panel.Control<Toggle>("NoAds/Switch").IsOn);
+        Assert.True(panel.Control<Toggle>("BatTu/Switch").IsOn);
+    }
+
     [Fact]
     public void Clear_all_data_in_the_game_scene_shows_the_hidden_hud_again()
     {

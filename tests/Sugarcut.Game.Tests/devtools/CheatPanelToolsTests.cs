@@ -41,6 +41,35 @@ public sealed class CheatPanelToolsTests
     }
 
     [Fact]
+    public void Each_event_takes_one_row_its_name_over_its_parameters_and_a_long_parameter_line_ends_in_an_ellipsis_within_two_lines()
+    {
+        using var run = new GameSceneRun(beforeScene: CheatPanel.AddTo);
+        var panel = new CheatPanel(run.Host);
+        run.Host.AdvanceSeconds(1f);
+        var longest = "Rewarded ad failed to display: " + new string('x', 200);
+        EventManager.SendEventAdsRewardFaild("reward_random_vip_cake_unlock", longest);
+        EventManager.SendEventLevelStart("Cake_id_3");
+        panel.TapTab();
+        var feed = panel.Control<EventFeed>("Events");
+        WaitForRead(run, () => feed.Shown[0].StartsWith("level_start", StringComparison.Ordinal));
+
+        Assert.Equal("level_start  · analytics", panel.TextOf("Events/Row0"));
+        Assert.Equal("level=Cake_id_3", panel.TextOf("Events/Row0/Parameters"));
+        Assert.Equal("ads_reward_fail  · analytics", panel.TextOf("Events/Row1"));
+        var cut = panel.TextOf("Events/Row1/Parameters");
+        Assert.Equal(FeedEvent.MaxParameterChars, cut.Length);
+        Assert.StartsWith("placement=reward_random_vip_cake_unlock, errormsg=Rewarded ad failed to display: xxx", cut, StringComparison.Ordinal);
+        Assert.EndsWith("x…", cut, StringComparison.Ordinal);
+
+        // The parameters' own text sits under the row's name, in smaller type, inside the row's pitch.
+        var name = panel.Control<UIRect>("Events/Row1").GetScreenRect();
+        var parameters = panel.Control<UIRect>("Events/Row1/Parameters").GetScreenRect();
+        var next = panel.Control<UIRect>("Events/Row2").GetScreenRect();
+        Assert.True(parameters.Y >= name.Bottom && parameters.Bottom <= next.Y, "the parameters lie between their name and the next row");
+        Assert.True(panel.Control<Text>("Events/Row1/Parameters").FontSize < panel.Control<Text>("Events/Row1").FontSize);
+    }
+
+    [Fact]
     public void The_debug_line_is_hidden_in_the_game_scene_until_switched_on_and_stays_on_for_the_next_game_scene()
     {
         using var run = new GameSceneRun(beforeScene: CheatPanel.AddTo);
