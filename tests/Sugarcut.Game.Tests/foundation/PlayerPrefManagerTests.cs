@@ -259,7 +259,7 @@ public sealed class PlayerPrefManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_cake_s_win_is_stored_apart_from_every_specified_value()
+    public void A_cake_s_win_is_stored_apart_from_every_other_setting()
     {
         var ids = new[] { 0, 1, 4, 12, 41 };
         foreach (var id in ids)
@@ -267,9 +267,9 @@ public sealed class PlayerPrefManagerTests : IDisposable
             PlayerPrefManager.RecordCakeWin(id, 30 + id);
         }
 
-        // No specified key was written: every value still reads its default, every cake its type.
-        var specified = typeof(PlayerPrefManager).GetFields(BindingFlags.Public | BindingFlags.Static).Select(f => (string)f.GetValue(null)!).ToHashSet();
-        Assert.All(_store.ReadAll().Select(e => e.Key), key => Assert.DoesNotContain(specified, k => key.StartsWith(k, StringComparison.Ordinal)));
+        // No other setting's key was written: every value still reads its default, every cake its type.
+        var settingKeys = typeof(PlayerPrefManager).GetFields(BindingFlags.Public | BindingFlags.Static).Select(f => (string)f.GetValue(null)!).ToHashSet();
+        Assert.All(_store.ReadAll().Select(e => e.Key), key => Assert.DoesNotContain(settingKeys, k => key.StartsWith(k, StringComparison.Ordinal)));
         Assert.All(ids, id => Assert.Equal(CakeType.FREE, PlayerPrefManager.GetCakeItemType(id)));
         Assert.True(PlayerPrefManager.FirstOpenApp);
         Assert.Equal(0, PlayerPrefManager.CakeSelectedID);
