@@ -407,10 +407,7 @@ public sealed class NewPlayerController : Component
         _cakeOutSideTopIsDetruct = cake.DestructSpriteCakeOutSideTop.SolidRatio;
     }
 
-    /// <summary>
-    /// The debug line: the outer ratio, " : ", the death ratio, each with up to seven significant digits,
-    /// each named. Bare, the two numbers ran together on screen ("1 : 1" read as "1:1").
-    /// </summary>
+    /// <summary>The debug line: the outer ratio, " : ", the death ratio, each with up to seven significant digits.</summary>
     internal static string FormatDebug(float outer, float death) =>
-        "outer " + outer.ToString("G7", CultureInfo.InvariantCulture) + " : shape " + death.ToString("G7", CultureInfo.InvariantCulture);
+        outer.ToString("G7", CultureInfo.InvariantCulture) + " : " + death.ToString("G7", CultureInfo.InvariantCulture);
 }

@@ -82,7 +82,7 @@ public sealed class CheatPanelToolsTests
 
         run.StartPlaying();
         run.StrokeRing(2.15f, 0.1f);
-        Assert.Matches(@"^outer 0\.\d+ : shape 1$", run.Widget<Text>("Gameplay/Debug").Value);
+        Assert.Matches(@"^0\.\d+ : 1$", run.Widget<Text>("Gameplay/Debug").Value);
 
         run.World.Scenes.LoadScene(2);
         run.Host.Step(2);

@@ -90,7 +90,7 @@ public sealed class GameSceneTests
         Assert.False(run.Shown("Gameplay/Debug"), "the debug line stays off unless a developer turns it on");
         run.Widget<Text>("Gameplay/Debug").SceneObject.SetActive(true);
         run.Host.Step();
-        Assert.StartsWith("outer " + run.Outer.ToString("G7", System.Globalization.CultureInfo.InvariantCulture) + " : shape 1", run.Widget<Text>("Gameplay/Debug").Value);
+        Assert.StartsWith(run.Outer.ToString("G7", System.Globalization.CultureInfo.InvariantCulture) + " : 1", run.Widget<Text>("Gameplay/Debug").Value);
         Assert.True(run.Crumbs.ActiveSelf);
         Assert.True(run.Crumbs.GetComponent<ParticleEmitter>()!.LiveCount > 0);
         Assert.True(run.Effects.IsPlaying && run.Effects.Loop);

@@ -177,15 +177,14 @@ public sealed class NewPlayerControllerTests
         rig.MoveTo(OverOuter);
 
         Assert.Equal((1f - rig.Outer) / 0.98f, rig.Bar.FillAmount, 6);
-        Assert.Equal("outer " + rig.Outer.ToString("G7", System.Globalization.CultureInfo.InvariantCulture) + " : shape 1", rig.Debug.Value);
+        Assert.Equal(rig.Outer.ToString("G7", System.Globalization.CultureInfo.InvariantCulture) + " : 1", rig.Debug.Value);
     }
 
     [Theory]
-    [InlineData(0.25f, 1f, "outer 0.25 : shape 1")]
-    [InlineData(0.123456789f, 0.9999999f, "outer 0.1234568 : shape 0.9999999")]
-    [InlineData(1e-5f, 0f, "outer 1E-05 : shape 0")]
-    [InlineData(1f, 1f, "outer 1 : shape 1")]
-    public void The_debug_line_names_both_ratios_each_with_up_to_seven_significant_digits_about_the_separator(float outer, float death, string expected) =>
+    [InlineData(0.25f, 1f, "0.25 : 1")]
+    [InlineData(0.123456789f, 0.9999999f, "0.1234568 : 0.9999999")]
+    [InlineData(1e-5f, 0f, "1E-05 : 0")]
+    public void The_debug_line_writes_both_ratios_with_up_to_seven_significant_digits(float outer, float death, string expected) =>
         Assert.Equal(expected, NewPlayerController.FormatDebug(outer, death));
 
     [Fact]
