@@ -184,7 +184,7 @@ public sealed class DesktopPanelsWindowTests(VirtualDisplay display, ITestOutput
                 yield return w;
             }
 
-            Assert.StartsWith("outer 0.", level.Ui("Gameplay/Debug").GetComponent<Text>()!.Value, StringComparison.Ordinal);
+            Assert.Matches(@"^0\.\d+ : 1$", level.Ui("Gameplay/Debug").GetComponent<Text>()!.Value);
             foreach (var w in level.Tap("Gameplay/SettingButton").Concat(level.Screenshot("level-drawer-open", 20)))
             {
                 yield return w;

@@ -72,4 +72,76 @@ public sealed class InterfaceTextWindowTests(VirtualDisplay display, ITestOutput
             yield return FrameWait.Until(() => !h.ScreenshotPending && File.Exists(shot), $"screenshot {shot}");
         }
     }
+    [Fact]
+    public void Word_spacing_widens_each_space_of_a_drawn_line_and_nothing_else()
+    {
+        if (!display.Require(output))
+        {
+            return;
+        }
+
+        using var data = new ScratchData();
+        var world = new GameWorld { RethrowErrors = true };
+        var canvas = world.CreateObject("Canvas").AddComponent<Canvas>();
+        const float spacing = 40f;
+        foreach (var (name, y, extra) in new[] { ("plain", 300f, 0f), ("spaced", -300f, spacing) })
+        {
+            var line = world.CreateObject(name, canvas.Transform);
+            var rect = line.AddComponent<UIRect>();
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+            rect.Size = new Vector2(1000f, 120f);
+            rect.Position = new Vector2(0f, y);
+            var text = line.AddComponent<Text>();
+            text.Value = "0.5 : 1";
+            text.FontSize = 80f;
+            text.Color = Vector4.One;
+            text.WordSpacing = extra;
+        }
+
+        var shot = Path.Combine(RepositoryPaths.WindowArtifacts, "word-spacing.png");
+        File.Delete(shot);
+        var script = new FrameScript(h => Shoot(h, shot));
+        var host = new RaylibWindowHost(world, new RaylibWindowHostOptions { OnFrame = script.OnFrame, MaxFrames = 600 });
+        try
+        {
+            host.Run();
+        }
+        finally
+        {
+            world.Shutdown();
+        }
+
+        // The window is 540 wide for the 1080-wide canvas: half a reference pixel to a window pixel.
+        var image = ScreenshotImage.Load(shot);
+        var plain = InkWidth(image, image.Height / 2 - 150 - 30, 60);
+        var spaced = InkWidth(image, image.Height / 2 + 150 - 30, 60);
+        Assert.InRange(spaced - plain, (2 * spacing * 0.5f) - 3, (2 * spacing * 0.5f) + 3);
+    }
+
+    private static IEnumerable<FrameWait> Shoot(RaylibWindowHost h, string shot)
+    {
+        yield return FrameWait.Frames(3);
+        h.CaptureScreenshot(shot);
+        yield return FrameWait.Until(() => !h.ScreenshotPending && File.Exists(shot), $"screenshot {shot}");
+    }
+
+    // From the first to the last column with a bright pixel in the band of rows.
+    private static int InkWidth(ScreenshotImage image, int top, int rows)
+    {
+        int first = image.Width, last = -1;
+        for (var y = top; y < top + rows; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                if (image.At(x, y).R > 128)
+                {
+                    first = Math.Min(first, x);
+                    last = Math.Max(last, x);
+                }
+            }
+        }
+
+        Assert.True(last >= first, "no text was drawn in the band");
+        return last - first;
+    }
 }

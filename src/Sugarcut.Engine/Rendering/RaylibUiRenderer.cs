@@ -383,7 +383,7 @@ public static class RaylibUiRenderer
         }
 
         var height = size * asset.HeightPerEm;
-        var glyphs = new GlyphAdvances(entry, size / asset.UnitsPerEm / entry.Raster.PixelsPerUnit);
+        var glyphs = new GlyphAdvances(entry, size / asset.UnitsPerEm / entry.Raster.PixelsPerUnit, text.WordSpacing);
         TextWrapper.Wrap(value, layout.Width, ref glyphs, Lines);
 
         var lineHeight = size * asset.LineHeightPerEm;
@@ -683,11 +683,16 @@ public static class RaylibUiRenderer
         public Rectangle RecAt(int index) => Font.Recs[index];
     }
 
-    private readonly struct GlyphAdvances(FontEntry entry, float scale) : IGlyphAdvance
+    private readonly struct GlyphAdvances(FontEntry entry, float scale, float wordSpacing) : IGlyphAdvance
     {
         public float Scale => scale;
 
-        public float Advance(int codepoint) => codepoint is '\r' or '\n' ? 0f : entry.AdvanceOf(entry.IndexOf(codepoint)) * scale;
+        public float Advance(int codepoint) => codepoint switch
+        {
+            '\r' or '\n' => 0f,
+            ' ' => (entry.AdvanceOf(entry.IndexOf(codepoint)) * scale) + wordSpacing,
+            _ => entry.AdvanceOf(entry.IndexOf(codepoint)) * scale,
+        };
     }
 
     /// <summary>Draws glyphs placed in a rectangle's y-down space: straight to the screen, snapped, or under the pushed matrix.</summary>

@@ -36,6 +36,9 @@ public sealed class Text : Component, IColorTarget
     [SceneField]
     private bool _raycastTarget;
 
+    [SceneField]
+    private float _wordSpacing;
+
     /// <summary>The shown string.</summary>
     public string Value
     {
@@ -79,6 +82,13 @@ public sealed class Text : Component, IColorTarget
     {
         get => _outlineWidth;
         set => _outlineWidth = MathF.Max(0f, value);
+    }
+
+    /// <summary>Reference pixels added to every space, for a line whose words must read apart at a glance (figures and a separator).</summary>
+    public float WordSpacing
+    {
+        get => _wordSpacing;
+        set => _wordSpacing = MathF.Max(0f, value);
     }
 
     public bool RaycastTarget
