@@ -7,6 +7,10 @@ namespace Sugarcut.Engine.Audio;
 /// it moves every source that was already playing on by the frame's real time (wrapping looping
 /// sources, stopping the others at their clip's end), then tells the backend what changed since the
 /// last frame: starts, stops, pauses, resumes, volume (0 while muted) and loop flag.
+/// <para>While the world's game time is held (<see cref="Timing.FrameClock.IsHeld"/>: an advertisement
+/// covers the game) every source that plays is paused at the backend and keeps its place in its
+/// clip; when the hold ends it goes on from there. The sources themselves are not paused, so the
+/// game's own pauses and resumes stand as they were.</para>
 /// </summary>
 public sealed class AudioSystem : IFrameSystem, IDisposable
 {
@@ -51,10 +55,11 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     public void Tick(GameWorld world)
     {
         var delta = (double)world.Clock.RealDeltaTime;
+        var held = world.Clock.IsHeld;
         var sources = _registry.Sources;
         for (var i = 0; i < sources.Count; i++)
         {
-            Sync(sources[i], delta);
+            Sync(sources[i], delta, held);
         }
 
         Backend.Update();
@@ -82,8 +87,9 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         Backend.Dispose();
     }
 
-    private void Sync(AudioSource s, double delta)
+    private void Sync(AudioSource s, double delta, bool held)
     {
+        var state = held && s.State == PlayState.Playing ? PlayState.Paused : s.State;
         var volume = s.AudibleVolume;
         if (volume != s.ToldVolume)
         {
@@ -95,7 +101,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         {
             // Started (again) since the last frame: it begins now and counts from the next frame.
             s.ToldStarts = s.Starts;
-            StartOrStop(s);
+            StartOrStop(s, state);
             return;
         }
 
@@ -108,7 +114,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
             }
         }
 
-        if (s.State == PlayState.Playing && s.ToldState == PlayState.Playing)
+        if (state == PlayState.Playing && s.ToldState == PlayState.Playing)
         {
             if (s.Advance(delta) == AdvanceResult.Wrapped)
             {
@@ -116,12 +122,12 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
             }
         }
 
-        if (s.State == s.ToldState)
+        if (state == s.ToldState)
         {
             return;
         }
 
-        switch (s.State)
+        switch (state)
         {
             case PlayState.Stopped:
                 Backend.Stop(s);
@@ -133,17 +139,17 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
                 Backend.Resume(s);
                 break;
             default:
-                StartOrStop(s);
+                StartOrStop(s, state);
                 return;
         }
 
-        s.ToldState = s.State;
+        s.ToldState = state;
     }
 
-    private void StartOrStop(AudioSource s)
+    private void StartOrStop(AudioSource s, PlayState state)
     {
         s.ToldLoop = s.Loop;
-        if (s.State == PlayState.Stopped || s.Clip is null)
+        if (state == PlayState.Stopped || s.Clip is null)
         {
             if (s.ToldState != PlayState.Stopped)
             {
@@ -156,7 +162,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
         Backend.Play(s, s.Clip, s.Loop);
         s.ToldState = PlayState.Playing;
-        if (s.State == PlayState.Paused)
+        if (state == PlayState.Paused)
         {
             Backend.Pause(s);
             s.ToldState = PlayState.Paused;

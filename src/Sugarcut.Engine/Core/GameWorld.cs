@@ -12,7 +12,7 @@ namespace Sugarcut.Engine.Core;
 /// One running game: its objects, scenes, clock, input, timed sequences and tweens.
 /// <para>Each frame, in this order (<see cref="Step"/>):</para>
 /// <list type="number">
-/// <item>the clock advances and input is sampled; interface pointer events are dispatched;</item>
+/// <item>the clock advances (game time stands still while the clock is held) and input is sampled; interface pointer events are dispatched;</item>
 /// <item>components that awoke since the last frame get Start, then every live component gets Update;</item>
 /// <item>timed sequences, then tweens, advance;</item>
 /// <item>structural changes apply: destroyed objects leave their parents, a finished scene load swaps scenes;</item>

@@ -90,6 +90,52 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void While_game_time_is_held_what_plays_is_paused_where_it_is_and_goes_on_from_there_after()
+    {
+        var holder = _world.CreateObject("Cover");
+        var music = _world.CreateObject("Music").AddComponent<AudioSource>();
+        music.Clip = new AudioClip("song", 30f, 8000);
+        music.Loop = true;
+        _source.Play();
+        Step(15);
+        _backend.Take();
+        var at = _source.Time;
+
+        _world.Clock.Hold(holder);
+        Step();
+        Assert.Equal(["Pause"], _backend.Take());
+        music.Play();
+        Step(120);
+        Assert.Equal(["Play song loop", "Pause"], _backend.Take());
+        Assert.Equal(at, _source.Time);
+        Assert.Equal(0f, music.Time);
+        Assert.True(_source.IsPlaying && music.IsPlaying);
+
+        _world.Clock.Release(holder);
+        Step();
+        Assert.Equal(["Resume", "Resume"], _backend.Take());
+        Step(10);
+        Assert.Equal(at + (10f / 60f), _source.Time, 4);
+    }
+
+    [Fact]
+    public void A_source_the_game_paused_under_a_hold_stays_paused_after_it()
+    {
+        var holder = _world.CreateObject("Cover");
+        _source.Play();
+        Step();
+        _world.Clock.Hold(holder);
+        Step();
+        _source.Pause();
+        Step();
+        _world.Clock.Release(holder);
+        Step(3);
+
+        Assert.Equal(["Play tone", "Pause"], _backend.Take());
+        Assert.True(_source.IsPaused);
+    }
+
+    [Fact]
     public void The_backend_is_updated_once_a_frame()
     {
         var before = _backend.Updates;
