@@ -212,6 +212,45 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void A_30_s_advertisement_in_play_leaves_the_clock_the_guards_and_the_music_where_they_were_and_sends_no_pause()
+    {
+        using var run = new GameSceneRun(settings: () => PlayerPrefManager.CountKim = 0);
+        var pauses = 0;
+        run.World.ApplicationPauseSent += _ => pauses++;
+        run.StartPlaying();
+        run.Host.AdvanceSeconds(2.5f);
+        var guards = run.Root("Room").Transform.Find("Guards")!;
+        Vector3[] Guards() => [guards.Find("Guard0")!.Position, guards.Find("Guard1")!.Position];
+
+        run.Tap("Gameplay/AdKimButton");
+        run.Host.RunUntil(() => AdMediationSdk.ShowingAd is not null, 1f, "the rewarded advertisement");
+        run.Host.Step();
+        var (left, text, gameTime, standing, music) = (run.Level.TimePlayGame, run.TimeText.Value, run.World.Clock.Time, Guards(), run.Music.Time);
+        Assert.Equal("01:28", text);
+        Assert.True(run.Music.IsPlaying);
+
+        var ad = AdMediationSdk.ShowingAd!;
+        for (var second = 0; second < 30; second++)
+        {
+            run.Host.AdvanceSeconds(1f);
+            Assert.Equal((left, text, gameTime, music), (run.Level.TimePlayGame, run.TimeText.Value, run.World.Clock.Time, run.Music.Time));
+            Assert.Equal(standing, Guards());
+        }
+
+        Assert.True(ad.IsCloseButtonShown && !run.Level.IsUseHand, "the advertisement ran its own countdown on real time and paid its needle");
+        run.Host.Tap(ad.CloseButton.GetScreenRect().Center);
+        run.Host.RunUntil(() => AdMediationSdk.ShowingAd is null, 1f, "the advertisement to close");
+
+        Assert.Equal((left, text), (run.Level.TimePlayGame, run.TimeText.Value));
+        Assert.InRange(run.World.Clock.Time - gameTime, 0.0, 0.1);
+        run.Host.AdvanceSeconds(0.5f);
+        Assert.True(run.Music.Time > music, "the music goes on once the advertisement has gone");
+        Assert.Equal("01:27", run.TimeText.Value);
+        Assert.Equal(0, pauses);
+        Assert.Null(Sugarcut.Sdks.AppOpen.AppOpenAd.ShowingAd);
+    }
+
+    [Fact]
     public void Every_third_start_turns_the_background_to_the_other_angle_before_the_level_is_built()
     {
         using var run = new GameSceneRun();

@@ -145,6 +145,47 @@ public sealed class ReviveFlowTests
     }
 
     [Fact]
+    public void A_revive_costs_no_play_time_the_bar_stands_under_the_ad_and_the_return_count_waits_for_it_to_close()
+    {
+        using var run = new GameSceneRun();
+        run.StartPlaying();
+        run.Host.AdvanceSeconds(2.5f);
+        run.BreakTheShape();
+        var left = run.Level.TimePlayGame;
+        Assert.Equal("01:28", run.TimeText.Value);
+        run.Host.AdvanceSeconds(2.5f);
+        var bar = run.Widget<Image>("RevivePanel/Card/TimeBar/Fill");
+
+        // Left before its reward: the offer is still open, its bar where it was when the ad came up.
+        run.Tap("RevivePanel/Card/ReviveOffer/Button");
+        run.Host.RunUntil(() => AdMediationSdk.ShowingAd is not null, 1f, "the rewarded advertisement");
+        var fill = bar.FillAmount;
+        run.Host.AdvanceSeconds(3f);
+        Assert.Equal(fill, bar.FillAmount);
+        run.Host.Tap(AdMediationSdk.ShowingAd!.CloseButton.GetScreenRect().Center);
+        run.Host.RunUntil(() => AdMediationSdk.ShowingAd is null, 1f, "the advertisement to close");
+        Assert.True(run.Shown("RevivePanel/Card/TimeBar") && !run.Shown("RevivePanel/Card/NoThanks"));
+        Assert.InRange(fill - bar.FillAmount, 0f, 0.05f);
+
+        // Watched to its reward and left up for half a minute: the count waits, then runs in full.
+        run.Tap("RevivePanel/Card/ReviveOffer/Button");
+        run.Host.RunUntil(() => run.Shown("ReturnPanel"), 8f, "the reward");
+        var ad = AdMediationSdk.ShowingAd!;
+        run.Host.AdvanceSeconds(25f);
+        Assert.Equal("3", run.Widget<Text>("ReturnPanel/Counter").Value);
+        Assert.False(run.Level.IsPlayGame);
+        run.Host.Tap(ad.CloseButton.GetScreenRect().Center);
+        run.Host.RunUntil(() => AdMediationSdk.ShowingAd is null, 1f, "the advertisement to close");
+        var closed = run.World.Clock.Time;
+
+        run.Host.RunUntil(() => run.Level.IsPlayGame, 4.1f, "play to resume after the count");
+        Assert.InRange(run.World.Clock.Time - closed, 3.9, 4.05);
+        Assert.Equal(left, run.Level.TimePlayGame);
+        run.Host.AdvanceSeconds(1.01f);
+        Assert.Equal("01:27", run.TimeText.Value);
+    }
+
+    [Fact]
     public void A_double_tap_on_revive_while_the_ad_loads_and_a_second_reward_report_grant_one_revive()
     {
         using var run = new GameSceneRun();

@@ -178,6 +178,13 @@ public sealed class GiftBoxTests : IDisposable
         var box = _run.Widget("RewardUnlockRandomCakePanel/Card/BoxPicture");
         Assert.True(_run.Widget("RewardUnlockRandomCakePanel").ActiveSelf);
         Assert.Equal("GiftBoxAni", box.GetComponent<Animator>()!.CurrentState);
+
+        // The advertisement is still on screen until the player closes it, and the menu stands still
+        // beneath it: the box opens once it has gone.
+        _run.Host.AdvanceSeconds(2f);
+        Assert.True(box.ActiveSelf);
+        _run.Ads.Tap(AdMediationSdk.ShowingAd!.CloseButton);
+        _run.Host.Step(3);
         _run.Host.AdvanceSeconds(0.9f);
         Assert.True(box.ActiveSelf);
         Assert.False(_run.Widget("RewardUnlockRandomCakePanel/Card/CakePicture").ActiveSelf);
@@ -185,9 +192,6 @@ public sealed class GiftBoxTests : IDisposable
         Assert.False(box.ActiveSelf);
         Assert.True(_run.Widget("RewardUnlockRandomCakePanel/Card/CakePicture").ActiveSelf);
 
-        // The advertisement is still on screen until the player closes it.
-        _run.Ads.Tap(AdMediationSdk.ShowingAd!.CloseButton);
-        _run.Host.Step(3);
         _run.Tap(_run.Widget("RewardUnlockRandomCakePanel"));
         Assert.False(_run.Widget("RewardUnlockRandomCakePanel").ActiveSelf);
         Assert.Equal(won, PlayerPrefManager.CakeSelectedID);

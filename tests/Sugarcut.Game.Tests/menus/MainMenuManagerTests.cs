@@ -131,6 +131,11 @@ public sealed class MainMenuManagerTests : IDisposable
         _run.Host.Step(2);
         Assert.Equal(stored == CakeType.AD ? CakeType.FREE : CakeType.VIP_UNLOCK, PlayerPrefManager.GetCakeItemType(12));
         Assert.Equal(12, PlayerPrefManager.CakeSelectedID);
+
+        // The menu stands still under the advertisement; the game scene loads once the player closes it.
+        _run.Host.AdvanceSeconds(2f);
+        Assert.Equal(1, _run.World.ActiveScene.BuildIndex);
+        _run.Ads.Tap(AdMediationSdk.ShowingAd!.CloseButton);
         _run.Host.AdvanceSeconds(0.3f);
         Assert.Equal(2, _run.World.ActiveScene.BuildIndex);
     }

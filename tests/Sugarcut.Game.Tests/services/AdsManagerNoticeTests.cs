@@ -222,10 +222,10 @@ public sealed class AdsManagerNoticeTests
                     Assert.False(_run.Menu.CanOpenGiftBox);
                     break;
                 case "ad cake":
-                    // Unlocked for good, and the cake opens.
+                    // Unlocked for good, and the cake opens (the menu waited under the advertisement).
                     Assert.Equal(CakeType.FREE, PlayerPrefManager.GetCakeItemType(3));
                     Assert.Equal(3, PlayerPrefManager.CakeSelectedID);
-                    Assert.Equal(2, _run.World.ActiveScene.BuildIndex);
+                    _run.Host.RunUntil(() => _run.World.ActiveScene.BuildIndex == 2, 0.5f, "the cake to open");
                     break;
                 default:
                     Assert.Equal(3, PlayerPrefManager.CountKim);

@@ -3,6 +3,7 @@ using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Scenes;
 using Sugarcut.Sdks.Ads;
+using Sugarcut.Sdks.AppOpen;
 
 namespace Sugarcut.Game.Tests.Services;
 
@@ -187,6 +188,43 @@ public sealed class AdsSdkStandInTests : IDisposable
         AdMediationSdk.LoadInterstitial("b");
         _host.AdvanceSeconds(0.6f);
         Assert.Equal(["loaded a"], _heard);
+    }
+
+    [Theory]
+    [InlineData("interstitial")]
+    [InlineData("rewarded")]
+    [InlineData("app-open")]
+    public void A_full_screen_advertisement_holds_game_time_while_it_is_up_and_runs_its_own_countdown_on_real_time(string format)
+    {
+        Initialise();
+        AppOpenAd.Reset();
+        AppOpenAd? appOpen = null;
+        AppOpenAd.Load("app-open", AdOrientation.Portrait, new AdRequest(), (ad, _) => appOpen = ad);
+        AdMediationSdk.LoadInterstitial("a");
+        AdMediationSdk.LoadRewardedAd("b");
+        _host.AdvanceSeconds(0.6f);
+        var clock = _host.World.Clock;
+        var game = clock.Time;
+        var real = clock.RealTime;
+
+        switch (format)
+        {
+            case "interstitial": AdMediationSdk.ShowInterstitial("a"); break;
+            case "rewarded": AdMediationSdk.ShowRewardedAd("b"); break;
+            default: appOpen!.Show(); break;
+        }
+
+        var view = format == "app-open" ? AppOpenAd.ShowingAd! : AdMediationSdk.ShowingAd!;
+        _host.AdvanceSeconds(6f);
+        Assert.Equal(game, clock.Time);
+        Assert.InRange(clock.RealTime - real, 6.0, 6.1);
+        Assert.True(view.IsCloseButtonShown, "the advertisement's countdown runs on real time");
+
+        _host.Tap(view.CloseButton.GetScreenRect().Center);
+        _host.AdvanceSeconds(1f);
+        Assert.False(clock.IsHeld);
+        Assert.InRange(clock.Time - game, 0.9, 1.1);
+        AppOpenAd.Reset();
     }
 
     [Theory]

@@ -82,8 +82,8 @@ internal sealed class AdsServiceRun : IDisposable, ILogSink
     /// <summary>The log lines of the game and the ad SDKs, without the analytics stand-ins' lines.</summary>
     public IReadOnlyList<string> Lines => AllLines.Where(l => !IsAnalyticsLine(l)).ToList();
 
-    /// <summary>Game seconds since the last <see cref="Mark"/>.</summary>
-    public double SecondsSinceMark => Host.World.Clock.Time - _markTime;
+    /// <summary>Real seconds since the last <see cref="Mark"/>: an advertisement's countdown runs on them, the game's time stands still under it.</summary>
+    public double SecondsSinceMark => Host.World.Clock.RealTime - _markTime;
 
     /// <summary>Builds the service with its panel, as the loading scene does, and runs its first frame.</summary>
     public AdsManager Start()
@@ -130,7 +130,7 @@ internal sealed class AdsServiceRun : IDisposable, ILogSink
         _markLines = AllLines.Count;
         _markAnalytics = AnalyticsSdk.ReadAll().Count;
         _markAttribution = AttributionSdk.ReadAll().Count;
-        _markTime = Host.World.Clock.Time;
+        _markTime = Host.World.Clock.RealTime;
     }
 
     public string[] NewLines() => AllLines.Skip(_markLines).Where(l => !IsAnalyticsLine(l)).ToArray();

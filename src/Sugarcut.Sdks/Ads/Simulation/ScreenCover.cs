@@ -9,6 +9,10 @@ namespace Sugarcut.Sdks.Ads.Simulation;
 /// as an advertisement's view is alive and covering. The advertisements read their own buttons
 /// from the raw touches, as a real SDK's own view would. Both SDKs ask it before showing, so two
 /// full-screen advertisements are never on screen at once.
+/// <para>A covering view also holds its world's game time, as a phone stops the game an
+/// advertisement covers: the level's countdown, its timed sequences, tweens, animators, particles
+/// and sounds stand still beneath it, while the view's own countdown runs on real time. It is no
+/// trip to the background: the components hear no pause.</para>
 /// </summary>
 internal static class ScreenCover
 {
@@ -37,6 +41,7 @@ internal static class ScreenCover
     {
         Views.RemoveWhere(static v => !EngineObject.IsAlive(v));
         Views.Add(view);
+        view.SceneObject.World.Clock.Hold(view);
         var installed = UiEventSystem.InputBlocker;
         if (installed != Blocker)
         {
@@ -45,5 +50,9 @@ internal static class ScreenCover
         }
     }
 
-    public static void Uncover(Component view) => Views.Remove(view);
+    public static void Uncover(Component view)
+    {
+        Views.Remove(view);
+        view.SceneObject.World.Clock.Release(view);
+    }
 }
