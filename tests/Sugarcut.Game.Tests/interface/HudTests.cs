@@ -38,6 +38,40 @@ public sealed class HudTests
     public void The_time_never_reads_below_zero_nor_grows_past_three_minute_digits(float time, string shown) =>
         Assert.Equal(shown, TimeText.Format(time));
 
+    [Theory]
+    [InlineData("Gameplay/PauseButton", "nothing")]
+    [InlineData("Gameplay/SettingButton", "the drawer opens")]
+    [InlineData("Gameplay/ToolButton", "the needle is taken")]
+    [InlineData("Gameplay/AdKimButton", "a needle is offered for an advertisement")]
+    public void A_tap_on_a_hud_control_over_the_start_panel_is_that_control_s_and_never_starts_the_level(string control, string does)
+    {
+        using var run = new GameSceneRun(settings: () => PlayerPrefManager.CountKim = control == "Gameplay/AdKimButton" ? 0 : 1);
+        run.Host.RunUntil(() => run.Shown("StartPanel"), 6f, "the start panel after the intro");
+        run.Tap(control);
+        run.Host.AdvanceSeconds(1.5f);
+
+        Assert.True(run.Shown("StartPanel") && !run.Level.IsPlayGame, $"{control} started the level");
+        Assert.Equal("01:30", run.TimeText.Value);
+        Assert.False(run.Music.IsPlaying);
+        var effect = does switch
+        {
+            "the drawer opens" => run.Hud.IsSettingOpen,
+            "the needle is taken" => !run.Level.IsUseHand && PlayerPrefManager.CountKim == 0,
+            "a needle is offered for an advertisement" => AdMediationSdk.ShowingAd is not null,
+            _ => !run.Shown("PausePanel") && !run.Level.IsPause && run.Level.IsUseHand && !run.Hud.IsSettingOpen,
+        };
+        Assert.True(effect, $"{control}: {does}");
+        if (AdMediationSdk.ShowingAd is { } ad)
+        {
+            run.Host.Tap(ad.CloseButton.GetScreenRect().Center);
+            run.Host.RunUntil(() => AdMediationSdk.ShowingAd is null, 1f, "the advertisement to close");
+        }
+
+        // Anywhere else the start panel still takes the tap.
+        run.Host.Tap(run.OnCake(0f, 0f));
+        Assert.True(run.Level.IsPlayGame && !run.Shown("StartPanel"));
+    }
+
     [Fact]
     public void The_first_needle_of_a_level_costs_one_and_switching_back_and_forth_costs_nothing_more()
     {
