@@ -9,6 +9,7 @@ using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.Scenes;
 using Sugarcut.Engine.Sequences;
 using Sugarcut.Engine.Tweens;
+using Sugarcut.Engine.UI;
 using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Interface;
 using Sugarcut.Game.Services;
@@ -24,6 +25,9 @@ namespace Sugarcut.Game.Gameplay;
 /// tool and heals the inner shape at a revive.
 /// <para>Its start-up step reads the cake's layers, so the level flow keeps it inactive until the
 /// cake has been handed over with <see cref="SetCakeDataObject"/>.</para>
+/// <para>On a desktop the tool never leaves the play area (<c>_playArea</c>, the screen around the
+/// cake): inside it the tool keeps its distance to the finger as ever; at its edge the tool stops
+/// and the finger's reference moves on with the pointer, so a drag back brings the tool back at once.</para>
 /// </summary>
 public sealed class NewPlayerController : Component
 {
@@ -85,6 +89,10 @@ public sealed class NewPlayerController : Component
 
     [SceneField]
     private PaintMode _paintType = PaintMode.Cut;
+
+    /// <summary>Where the tool's carving point may go, as a rectangle of the interface; none: anywhere.</summary>
+    [SceneField]
+    private UIRect? _playArea;
 
     private bool _isMousePress;
 
@@ -266,6 +274,13 @@ public sealed class NewPlayerController : Component
         _isCakeDetruct = false;
         var w = camera.ScreenToWorldOnPlane(screenPosition, CakePlaneZ);
         var q = _startPosition + (w - _startMouseWorlPosition);
+        if (KeptInPlayArea(camera, q + _controlTouchOffset) is { } kept)
+        {
+            q = kept - _controlTouchOffset;
+            _startPosition = q;
+            _startMouseWorlPosition = w;
+        }
+
         _handObject.Transform.Position = q + _controlTouchOffset;
         var c = new Vector2(q.X + _controlTouchOffset.X, q.Y + _controlTouchOffset.Y);
 
@@ -277,6 +292,26 @@ public sealed class NewPlayerController : Component
         Judge();
         ShowDebugLine();
         Feedback();
+    }
+
+    /// <summary>Where the tool stops when <paramref name="tool"/> lies beyond the play area's edge; null inside it.</summary>
+    private Vector3? KeptInPlayArea(Camera camera, Vector3 tool)
+    {
+        if (_playArea == null || !_playArea.IsActiveAndEnabled)
+        {
+            return null;
+        }
+
+        var area = _playArea.GetScreenRect();
+        var screen = camera.WorldToScreenPoint(tool).ScreenPixel;
+        var inside = Vector2.Clamp(screen, new Vector2(area.X, area.Y), new Vector2(area.Right, area.Bottom));
+        if (inside == screen)
+        {
+            return null;
+        }
+
+        var back = camera.ScreenToWorldOnPlane(inside, tool.Z);
+        return new Vector3(back.X, back.Y, tool.Z);
     }
 
     private void Judge()
