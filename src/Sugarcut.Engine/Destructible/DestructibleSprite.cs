@@ -78,6 +78,63 @@ public sealed class DestructibleSprite : Component, ISpriteDrawable, Tweens.ICol
 
     protected internal override void OnDisable() => SceneObject.World.Feature<DestructibleLayers>().Remove(this);
 
+    /// <summary>
+    /// The middle, in world x and y, of what the layer has lost against its healing reference
+    /// inside a world rectangle (centre and size, unturned), each texel weighed by how much it lost;
+    /// null when nothing there was lost, or the layer keeps no reference or is not set up.
+    /// </summary>
+    public Vector2? LostMiddle(Vector2 centre, Vector2 size)
+    {
+        if (Mask is not { HealingReference: { } reference } mask || _sprite is null || !Matrix4x4.Invert(WorldMatrix, out var toLocal))
+        {
+            return null;
+        }
+
+        // The rectangle's corners in texels (column right, row down from the top of the picture).
+        var world = _sprite.WorldSize;
+        var pivot = _sprite.Pivot;
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var w = centre + (size * new Vector2((corner & 1) - 0.5f, (corner >> 1) - 0.5f));
+            var local = Vector3.Transform(new Vector3(w, Transform.Position.Z), toLocal);
+            var texel = new Vector2(((local.X / world.X) + pivot.X) * mask.Width, (1f - ((local.Y / world.Y) + pivot.Y)) * mask.Height);
+            lo = Vector2.Min(lo, texel);
+            hi = Vector2.Max(hi, texel);
+        }
+
+        var x0 = Math.Max(0, (int)MathF.Floor(lo.X));
+        var y0 = Math.Max(0, (int)MathF.Floor(lo.Y));
+        var x1 = Math.Min(mask.Width - 1, (int)MathF.Ceiling(hi.X));
+        var y1 = Math.Min(mask.Height - 1, (int)MathF.Ceiling(hi.Y));
+        var sum = Vector2.Zero;
+        var weight = 0f;
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var i = (y * mask.Width) + x;
+                var lost = reference[i] - mask.Alpha[i];
+                if (lost > 0)
+                {
+                    sum += new Vector2(x + 0.5f, y + 0.5f) * lost;
+                    weight += lost;
+                }
+            }
+        }
+
+        if (weight <= 0f)
+        {
+            return null;
+        }
+
+        var middle = sum / weight;
+        var at = new Vector3(((middle.X / mask.Width) - pivot.X) * world.X, ((1f - (middle.Y / mask.Height)) - pivot.Y) * world.Y, 0f);
+        var placed = Vector3.Transform(at, WorldMatrix);
+        return new Vector2(placed.X, placed.Y);
+    }
+
     /// <summary>Builds the mask from the sprite's image (again, if called twice).</summary>
     public void SetUp()
     {

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Sugarcut.Engine.Core;
+using Sugarcut.Engine.Destructible;
+using Sugarcut.Engine.Hosting;
+using static Sugarcut.Engine.Tests.Destructible.LayerFixture;
+
+namespace Sugarcut.Engine.Tests.Destructible;
+
+/// <summary>Where a layer lost texels: the middle of its loss against the healing reference, inside a world rectangle.</summary>
+[Collection("World")]
+public sealed class DestructibleSpriteTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private GameWorld World => _host.World;
+
+    public static TheoryData<string, Vector2, Vector2[], Vector2?> Losses => new()
+    {
+        { "one cut inside", new Vector2(0.5f, 0.5f), [new Vector2(0.3f, 0.6f)], new Vector2(0.3f, 0.6f) },
+        { "a cut outside left out", new Vector2(0.5f, 0.5f), [new Vector2(0.3f, 0.6f), new Vector2(1.5f, 1.4f)], new Vector2(0.3f, 0.6f) },
+        { "two cuts inside", new Vector2(0f, 0f), [new Vector2(-0.2f, 0.2f), new Vector2(0.2f, -0.2f)], Vector2.Zero },
+        { "nothing lost there", new Vector2(-1f, -1f), [new Vector2(1f, 1f)], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Losses))]
+    public void The_middle_of_what_a_layer_lost_inside_a_rectangle_is_where_the_cuts_went(string what, Vector2 centre, Vector2[] cuts, Vector2? middle)
+    {
+        // 200 texels at 100 per unit, scaled by 2 and moved: 0.02 world units a texel, from (-1.5, -2.5) to (2.5, 1.5).
+        var layer = Layer(World, Solid(200, 200), position: new Vector3(0.5f, -0.5f, 5f));
+        layer.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        foreach (var cut in cuts)
+        {
+            DestructibleStamp.Apply(World, Cut(cut, new Vector2(0.1f, 0.1f), Solid(1, 1)));
+        }
+
+        var found = layer.LostMiddle(centre, new Vector2(1f, 1f));
+
+        Assert.True(middle.HasValue == found.HasValue, what);
+        if (middle is { } expected)
+        {
+            Assert.True(Vector2.Distance(expected, found!.Value) < 0.02f, $"{what}: {found} for {expected}");
+        }
+    }
+
+    [Fact]
+    public void A_partial_loss_weighs_by_how_much_went_and_a_layer_without_a_reference_knows_no_loss()
+    {
+        var layer = Layer(World, Solid(100, 100), position: new Vector3(0f, 0f, 5f));
+        DestructibleStamp.Apply(World, Cut(new Vector2(-0.2f, 0f), new Vector2(0.1f, 0.1f), Solid(1, 1)));
+        DestructibleStamp.Apply(World, Cut(new Vector2(0.2f, 0f), new Vector2(0.1f, 0.1f), Solid(1, 1), alpha: 1f / 3f));
+        Assert.Equal(-0.1f, layer.LostMiddle(Vector2.Zero, Vector2.One)!.Value.X, 2);
+
+        var plain = Layer(World, Solid(100, 100), layer: 9, heal: false);
+        DestructibleStamp.Apply(World, Cut(Vector2.Zero, new Vector2(0.1f, 0.1f), Solid(1, 1), layer: 9));
+        Assert.Null(plain.LostMiddle(Vector2.Zero, Vector2.One));
+    }
+}
