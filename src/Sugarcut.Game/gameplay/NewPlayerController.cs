@@ -94,6 +94,10 @@ public sealed class NewPlayerController : Component
     [SceneField]
     private UIRect? _playArea;
 
+    /// <summary>Shown where the tool broke into the shape, until a revive heals it; none: no crack is drawn.</summary>
+    [SceneField]
+    private CrackMark? _crackMark;
+
     private bool _isMousePress;
 
     private Vector3 _startMouseWorlPosition;
@@ -187,6 +191,11 @@ public sealed class NewPlayerController : Component
 
         CanvasManager.Instance?.UpdateImageGameBarPercent((1f - cake.DestructSpriteCakeOutSideTop.SolidRatio) / 0.98f);
         TakeBaselines();
+        if (_crackMark != null)
+        {
+            _crackMark.Hide();
+        }
+
         _handObject.Transform.Position = new Vector3(0f, 0f, CakePlaneZ);
         _handAni.Play(_isUseHand ? "Hand_Idle" : "Hand_Kim_Idle");
         cake.DestructSpriteCakeWarning.Color = OpaqueWhite;
@@ -289,7 +298,7 @@ public sealed class NewPlayerController : Component
         var bottomCentre = new Vector2(c.X, c.Y - (0.5f * (_sizeShapeTop.Y - _sizeShapeBottom.Y)));
         DestructibleStamp.Apply(world, new StampRequest(_paintType, bottomCentre, _sizeShapeBottom, 0f, _destructShapeTexture, OpaqueWhite, _layerCakeBottom));
 
-        Judge();
+        Judge(c);
         ShowDebugLine();
         Feedback();
     }
@@ -314,7 +323,7 @@ public sealed class NewPlayerController : Component
         return new Vector3(back.X, back.Y, tool.Z);
     }
 
-    private void Judge()
+    private void Judge(Vector2 stampCentre)
     {
         var cake = _cakeObject!;
         var warning = cake.DestructSpriteCakeWarning.SolidRatio;
@@ -344,6 +353,12 @@ public sealed class NewPlayerController : Component
             }
 
             cake.DestructSpriteCakeWarning.TweenColor(OpaqueRed, 1.5f).SetEase(Ease.Flash, 15f, 1f);
+            if (_crackMark != null)
+            {
+                // Where the tool went in: the middle of what this step's stamp took from the shape.
+                _crackMark.ShowAt(cake.DestructSpriteCakeDeath.LostMiddle(stampCentre, _sizeShapeTop) ?? stampCentre);
+            }
+
             GameManager.Instance?.LoseGame(false);
 
             // A step that breaks the shape is never judged on the outer layer, even if it cleared it.

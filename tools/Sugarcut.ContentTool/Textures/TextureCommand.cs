@@ -5,9 +5,10 @@ namespace Sugarcut.ContentTool.Textures;
 
 /// <summary>
 /// <c>textures [--content DIR]</c>: paints the game scene's props into content/textures: the
-/// carving brush, the crumb particle, the table, the plate, the hand and the needle; and the HUD's
-/// icons and the confetti piece into content/textures/ui. The pictures
-/// depend on nothing but this code, so a re-run writes identical files.
+/// carving brush, the crumb particle, the table, the plate, the hand, the needle and the broken
+/// shape's crack; and the HUD's icons and the confetti piece into
+/// content/textures/ui. The pictures depend on nothing but this code, so a re-run writes identical
+/// files.
 /// </summary>
 internal static class TextureCommand
 {
@@ -33,6 +34,7 @@ internal static class TextureCommand
                 ("plate.png", TableTextures.Plate),
                 ("hand.png", ToolTextures.Hand),
                 ("needle.png", ToolTextures.Needle),
+                ("crack.png", CrackTexture.Crack),
             };
 
             PictureFiles.Write(root, folder, pictures);
