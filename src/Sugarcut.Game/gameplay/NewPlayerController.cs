@@ -140,6 +140,9 @@ public sealed class NewPlayerController : Component
         set => _isDie = value;
     }
 
+    /// <summary>A touch that began on the play field is being followed (until it ends or the tool is released).</summary>
+    public bool IsMousePress => _isMousePress;
+
     /// <summary>Takes the level's cake and the record's death shape; the level flow calls it before the start-up step.</summary>
     public void SetCakeDataObject(CakeObjectController cakeObjectCtrl, Texture2D cakeDeathShape)
     {

@@ -32,6 +32,7 @@ internal static class IconTextures
         ("heart.png", () => Glyph(Heart)),
         ("close.png", () => Glyph(Cross)),
         ("star.png", () => Glyph(Star)),
+        ("pointer.png", () => Glyph(Ring)),
         ("confetti.png", Confetti),
     ];
 
@@ -151,6 +152,9 @@ internal static class IconTextures
         var minute = Sdf.Capsule(p, c, new Vector2(84f, 70f), 5f);
         return Union(face, Union(hour, minute));
     }
+
+    /// <summary>The pointer's ring in the level: where the finger is, open in the middle so the tool's gap shows.</summary>
+    private static float Ring(Vector2 p) => MathF.Abs(Vector2.Distance(p, new Vector2(64f, 64f)) - 42f) - 8f;
 
     private static float Heart(Vector2 p)
     {

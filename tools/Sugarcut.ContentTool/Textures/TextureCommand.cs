@@ -6,7 +6,7 @@ namespace Sugarcut.ContentTool.Textures;
 /// <summary>
 /// <c>textures [--content DIR]</c>: paints the game scene's props into content/textures: the
 /// carving brush, the crumb particle, the table, the plate, the hand, the needle and the broken
-/// shape's crack; and the HUD's icons and the confetti piece into
+/// shape's crack; and the HUD's icons (the pointer's ring among them) and the confetti piece into
 /// content/textures/ui. The pictures depend on nothing but this code, so a re-run writes identical
 /// files.
 /// </summary>
