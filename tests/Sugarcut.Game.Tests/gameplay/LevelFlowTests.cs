@@ -212,7 +212,7 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
-    public void A_30_s_advertisement_in_play_leaves_the_clock_the_guards_and_the_music_where_they_were_and_sends_no_pause()
+    public void A_30_s_advertisement_in_play_leaves_the_clock_the_guards_the_tool_s_pose_and_the_music_where_they_were_and_sends_no_pause()
     {
         using var run = new GameSceneRun(settings: () => PlayerPrefManager.CountKim = 0);
         var pauses = 0;
@@ -225,7 +225,8 @@ public sealed class LevelFlowTests
         run.Tap("Gameplay/AdKimButton");
         run.Host.RunUntil(() => AdMediationSdk.ShowingAd is not null, 1f, "the rewarded advertisement");
         run.Host.Step();
-        var (left, text, gameTime, standing, music) = (run.Level.TimePlayGame, run.TimeText.Value, run.World.Clock.Time, Guards(), run.Music.Time);
+        var pose = run.Hand.Transform.Find("HandBody/Pose")!;
+        var (left, text, gameTime, standing, music, breath) = (run.Level.TimePlayGame, run.TimeText.Value, run.World.Clock.Time, Guards(), run.Music.Time, pose.LocalScale);
         Assert.Equal("01:28", text);
         Assert.True(run.Music.IsPlaying);
 
@@ -235,6 +236,7 @@ public sealed class LevelFlowTests
             run.Host.AdvanceSeconds(1f);
             Assert.Equal((left, text, gameTime, music), (run.Level.TimePlayGame, run.TimeText.Value, run.World.Clock.Time, run.Music.Time));
             Assert.Equal(standing, Guards());
+            Assert.Equal(breath, pose.LocalScale);
         }
 
         Assert.True(ad.IsCloseButtonShown && !run.Level.IsUseHand, "the advertisement ran its own countdown on real time and paid its needle");
