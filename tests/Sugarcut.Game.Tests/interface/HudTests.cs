@@ -6,6 +6,7 @@ using Sugarcut.Engine.UI;
 using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Interface;
 using Sugarcut.Game.Tests.Gameplay;
+using Sugarcut.Game.Tests.Services;
 using Sugarcut.Sdks.Ads;
 
 namespace Sugarcut.Game.Tests.Interface;
@@ -63,8 +64,17 @@ public sealed class HudTests
         Assert.True(effect, $"{control}: {does}");
         if (AdMediationSdk.ShowingAd is { } ad)
         {
+            // Closed before its reward: the notice says so, and its close button puts it away.
             run.Host.Tap(ad.CloseButton.GetScreenRect().Center);
             run.Host.RunUntil(() => AdMediationSdk.ShowingAd is null, 1f, "the advertisement to close");
+            AdsManagerNoticeTests.TapClose(run.Host);
+        }
+
+        if (run.Hud.IsSettingOpen)
+        {
+            // A tap beside the open drawer only closes it.
+            run.Host.Tap(run.OnCake(0f, 0f));
+            Assert.False(run.Hud.IsSettingOpen || run.Level.IsPlayGame);
         }
 
         // Anywhere else the start panel still takes the tap.

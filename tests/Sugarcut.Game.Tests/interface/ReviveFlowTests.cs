@@ -7,6 +7,7 @@ using Sugarcut.Engine.UI;
 using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Services;
 using Sugarcut.Game.Tests.Gameplay;
+using Sugarcut.Game.Tests.Services;
 using Sugarcut.Sdks.Ads;
 
 namespace Sugarcut.Game.Tests.Interface;
@@ -166,6 +167,7 @@ public sealed class ReviveFlowTests
         run.Host.RunUntil(() => AdMediationSdk.ShowingAd is null, 1f, "the advertisement to close");
         Assert.True(run.Shown("RevivePanel/Card/TimeBar") && !run.Shown("RevivePanel/Card/NoThanks"));
         Assert.InRange(fill - bar.FillAmount, 0f, 0.05f);
+        AdsManagerNoticeTests.TapClose(run.Host);
 
         // Watched to its reward and left up for half a minute: the count waits, then runs in full.
         run.Tap("RevivePanel/Card/ReviveOffer/Button");
