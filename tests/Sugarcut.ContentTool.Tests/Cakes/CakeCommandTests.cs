@@ -6,6 +6,18 @@ namespace Sugarcut.ContentTool.Tests.Cakes;
 
 public sealed class CakeCommandTests
 {
+    [Fact]
+    public void The_shipped_catalogue_generates_every_cake_byte_for_byte_as_shipped()
+    {
+        using ScratchContent content = new ScratchContent().WithShippedCatalogue();
+
+        ToolResult run = content.RunCakes();
+
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        Assert.Equal(ShippedContent.Files("cakes", "templates/cakes"), content.Generated());
+        content.AssertAsShipped("cakes");
+    }
+
     [Theory]
     [InlineData("missing", "shape mask not found")]
     [InlineData("not a PNG", "not a PNG file")]

@@ -26,6 +26,19 @@ internal sealed class ScratchContent : IDisposable
 
     public static RgbaImage Circle() => PngDecoder.Decode(File.ReadAllBytes(ShippedContent.Mask("circle")), "circle.png").Image;
 
+    /// <summary>The shipped catalogue and every shipped shape mask, as the repository holds them.</summary>
+    public ScratchContent WithShippedCatalogue()
+    {
+        File.Copy(Path.Combine(ShippedContent.Root, "catalogue.yaml"), _folder["catalogue.yaml"]);
+        Directory.CreateDirectory(_folder["shapes"]);
+        foreach (string mask in Directory.EnumerateFiles(Path.Combine(ShippedContent.Root, "shapes"), "*.png"))
+        {
+            File.Copy(mask, Path.Combine(_folder["shapes"], Path.GetFileName(mask)));
+        }
+
+        return this;
+    }
+
     public ScratchContent WithCatalogue(string text)
     {
         File.WriteAllText(_folder["catalogue.yaml"], text);
@@ -54,6 +67,9 @@ internal sealed class ScratchContent : IDisposable
         [.. _folder.Files().Where(f => f != "catalogue.yaml" && !f.StartsWith("shapes/", StringComparison.Ordinal))];
 
     public ToolResult RunCakes() => ToolRun.Cakes("--content", Root);
+
+    /// <summary>Every file in the folder is shipped, byte for byte.</summary>
+    public void AssertAsShipped(string command) => ShippedContent.AssertAsShipped(_folder, command);
 
     public void Dispose() => _folder.Dispose();
 }

@@ -9,6 +9,13 @@ internal static class ShippedContent
 
     public static string Sounds { get; } = Path.Combine(Root, "sounds");
 
+    /// <summary>Every shipped file under <paramref name="folders"/>, relative to the content folder with '/' separators, sorted.</summary>
+    public static IReadOnlyList<string> Files(params string[] folders) =>
+        [.. folders
+            .SelectMany(folder => Directory.EnumerateFiles(Path.Combine(Root, folder), "*", SearchOption.AllDirectories))
+            .Select(f => Path.GetRelativePath(Root, f).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal)];
+
     /// <summary>Every file a command wrote into <paramref name="scratch"/> is shipped, byte for byte.</summary>
     public static void AssertAsShipped(ScratchFolder scratch, string command)
     {

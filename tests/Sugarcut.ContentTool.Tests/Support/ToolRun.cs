@@ -15,6 +15,8 @@ internal static class ToolRun
 
     public static ToolResult Cakes(params string[] args) => Run(Sugarcut.ContentTool.Cakes.CakeCommand.Run, args);
 
+    public static ToolResult Shapes(params string[] args) => Run(Sugarcut.ContentTool.Cakes.ShapeCommand.Run, args);
+
     public static ToolResult Sounds(params string[] args) => Run(Sugarcut.ContentTool.Sounds.SoundCommand.Run, args);
 
     public static ToolResult Figures(params string[] args) => Run(Sugarcut.ContentTool.Figures.FigureCommand.Run, args);
