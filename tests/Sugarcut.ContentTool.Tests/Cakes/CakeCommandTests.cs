@@ -1,5 +1,5 @@
 using System.Text;
-using Sugarcut.ContentTool.Cakes.Imaging;
+using Sugarcut.CakeGeneration.Imaging;
 using Sugarcut.ContentTool.Tests.Support;
 
 namespace Sugarcut.ContentTool.Tests.Cakes;
@@ -59,6 +59,34 @@ public sealed class CakeCommandTests
                 "cakes/circle/outside_top.png", "cakes/circle/warning.png", "cakes/tin.png", "templates/cakes/circle.yaml",
             ],
             content.Generated());
+    }
+
+    /// <summary>
+    /// Two shipped shapes, the circle and the heart with its notch and point, generated in this
+    /// process and in one of their own: what differs between processes (string hash seeds, thread
+    /// timing) shows only against a run in another one.
+    /// </summary>
+    [Fact]
+    public void A_run_in_another_process_writes_the_same_bytes()
+    {
+        string[] names = ["circle", "heart"];
+        using ScratchContent here = new ScratchContent(), there = new ScratchContent();
+        foreach (ScratchContent content in (ScratchContent[])[here, there])
+        {
+            content.WithCatalogue(string.Concat(names.Select((name, id) => ScratchContent.Entry(id, "FREE", name))));
+            foreach (string name in names)
+            {
+                content.WithShippedMask(name);
+            }
+        }
+
+        ToolResult inProcess = here.RunCakes();
+        ToolResult run = ToolRun.CakesInOwnProcess("--content", there.Root);
+
+        Assert.True(inProcess.ExitCode == 0, inProcess.Output + inProcess.Errors);
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        Assert.Equal(here.Generated(), there.Generated());
+        Assert.All(here.Generated(), file => Assert.True(File.ReadAllBytes(here[file]).AsSpan().SequenceEqual(File.ReadAllBytes(there[file])), file));
     }
 
     /// <summary>The catalogue's line numbers: a comment on line 1, the circle on lines 2–6, the cake under test from line 7.</summary>

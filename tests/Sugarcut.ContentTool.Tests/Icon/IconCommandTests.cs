@@ -1,4 +1,4 @@
-using Sugarcut.ContentTool.Cakes.Imaging;
+using Sugarcut.CakeGeneration.Imaging;
 using Sugarcut.ContentTool.Tests.Support;
 
 namespace Sugarcut.ContentTool.Tests.Icon;

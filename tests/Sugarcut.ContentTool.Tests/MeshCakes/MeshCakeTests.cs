@@ -1,5 +1,6 @@
 using System.Numerics;
-using Sugarcut.ContentTool.Cakes.Generation;
+using Sugarcut.CakeGeneration;
+using Sugarcut.CakeGeneration.Imaging;
 using Sugarcut.ContentTool.MeshCakes;
 using Sugarcut.ContentTool.Tests.Support;
 using Sugarcut.Engine.Rendering;
@@ -126,9 +127,14 @@ public sealed class MeshCakeTests
     [Theory]
     [InlineData("nosuchshape", "shape mask not found")]
     [InlineData("../catalogue", "is not a shape name")]
+    [InlineData("text", "not a PNG file")]
+    [InlineData("empty", "shape mask is empty")]
     public void A_shape_that_cannot_be_read_is_named_and_fails_the_run(string shape, string message)
     {
-        using var content = new ScratchContent().WithShippedMask("heart");
+        using var content = new ScratchContent()
+            .WithShippedMask("heart")
+            .WithMask("text", "a shape drawn in a text editor"u8.ToArray())
+            .WithMask("empty", PngEncoder.Encode(new RgbaImage(512, 512)));
 
         var run = ToolRun.MeshCake("--content", content.Root, "heart", shape);
 

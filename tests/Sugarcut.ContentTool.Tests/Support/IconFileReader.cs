@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
-using Sugarcut.ContentTool.Cakes.Imaging;
+using Sugarcut.CakeGeneration.Imaging;
 
 namespace Sugarcut.ContentTool.Tests.Support;
 

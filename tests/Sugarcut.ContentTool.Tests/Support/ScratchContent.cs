@@ -1,4 +1,4 @@
-using Sugarcut.ContentTool.Cakes.Imaging;
+using Sugarcut.CakeGeneration.Imaging;
 
 namespace Sugarcut.ContentTool.Tests.Support;
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
+using Sugarcut.CakeGeneration;
+using Sugarcut.CakeGeneration.Imaging;
 using Sugarcut.ContentTool.Cakes.Catalogue;
-using Sugarcut.ContentTool.Cakes.Generation;
-using Sugarcut.ContentTool.Cakes.Imaging;
+using Sugarcut.ContentTool.Cakes.Previews;
 
 namespace Sugarcut.ContentTool.Cakes;
 
@@ -50,13 +51,15 @@ internal static class CakeCommand
             return 1;
         }
 
-        var results = new GeneratedCake?[entries.Count];
+        var generator = new CakeGenerator();
+        RgbaImage tin = CakeTin.Paint();
+        var results = new CatalogueCake?[entries.Count];
         var failures = new string?[entries.Count];
         Parallel.For(0, entries.Count, i =>
         {
             try
             {
-                results[i] = CakeGenerator.Generate(root, entries[i], previewPath is not null);
+                results[i] = CatalogueCake.Generate(generator, root, entries[i], tin, previewPath is not null);
             }
             catch (CakeContentException e)
             {
@@ -68,14 +71,14 @@ internal static class CakeCommand
         if (results.Any(r => r is not null))
         {
             // One tin ring for every cake; their templates name it.
-            byte[] tin = PngEncoder.Encode(CakeGenerator.Tin);
-            ContentFiles.Write(Path.Combine(root, CakeTemplate.TinPicture), tin);
-            total += tin.Length;
+            byte[] tinPng = PngEncoder.Encode(tin);
+            ContentFiles.Write(Path.Combine(root, CakeTemplate.TinPicture), tinPng);
+            total += tinPng.Length;
         }
 
         for (int i = 0; i < entries.Count; i++)
         {
-            if (results[i] is not GeneratedCake cake)
+            if (results[i] is not CatalogueCake cake)
             {
                 Console.Error.WriteLine(failures[i]);
                 continue;
@@ -94,7 +97,7 @@ internal static class CakeCommand
 
         if (previewPath is not null)
         {
-            WritePreview(previewPath, results.OfType<GeneratedCake>().ToList());
+            WritePreview(previewPath, results.OfType<CatalogueCake>().ToList());
         }
 
         int failed = failures.Count(f => f is not null);
@@ -104,7 +107,7 @@ internal static class CakeCommand
     }
 
     /// <summary>All menu pictures on the menu's night blue, then each cake half carved and completed.</summary>
-    private static void WritePreview(string path, List<GeneratedCake> cakes)
+    private static void WritePreview(string path, List<CatalogueCake> cakes)
     {
         var tiles = new List<RgbaImage>();
         tiles.AddRange(cakes.Select(c => c.Preview[0]));
@@ -113,7 +116,7 @@ internal static class CakeCommand
             tiles.Add(new RgbaImage(1, 1));
         }
 
-        foreach (GeneratedCake cake in cakes)
+        foreach (CatalogueCake cake in cakes)
         {
             tiles.Add(cake.Preview[1]);
             tiles.Add(cake.Preview[2]);

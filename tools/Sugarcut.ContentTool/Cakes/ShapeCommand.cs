@@ -1,6 +1,8 @@
 using System.Diagnostics;
-using Sugarcut.ContentTool.Cakes.Generation;
-using Sugarcut.ContentTool.Cakes.Imaging;
+using Sugarcut.CakeGeneration;
+using Sugarcut.CakeGeneration.Imaging;
+using Sugarcut.CakeGeneration.Shapes;
+using Sugarcut.ContentTool.Cakes.Previews;
 using Sugarcut.ContentTool.Cakes.Shapes;
 
 namespace Sugarcut.ContentTool.Cakes;
@@ -26,13 +28,7 @@ internal static class ShapeCommand
             Parallel.For(0, shapes.Count, i =>
             {
                 RgbaImage mask = ShapeRasterizer.Draw(shapes[i]);
-                float[] coverage = new float[CakeGeometry.Size * CakeGeometry.Size];
-                for (int t = 0; t < coverage.Length; t++)
-                {
-                    coverage[t] = mask.Pixels[(t * 4) + 3] / 255f;
-                }
-
-                ShapeChecks checks = ShapeChecks.Measure(coverage, DistanceField.Compute(coverage, CakeGeometry.Size));
+                ShapeChecks checks = ShapeChecks.Measure(ShapeMask.FromRgba(mask.Pixels, mask.Width, mask.Height, hasAlpha: true));
                 drawn[i] = (shapes[i].Name, PngEncoder.Encode(mask), checks);
             });
 

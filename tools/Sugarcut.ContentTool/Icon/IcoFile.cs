@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Sugarcut.ContentTool.Cakes.Imaging;
+using Sugarcut.CakeGeneration.Imaging;
 
 namespace Sugarcut.ContentTool.Icon;
 

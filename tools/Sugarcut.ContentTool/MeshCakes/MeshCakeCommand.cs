@@ -1,6 +1,8 @@
 using System.Text;
 using Sugarcut.ContentTool.Cakes;
-using Sugarcut.ContentTool.Cakes.Generation;
+using Sugarcut.CakeGeneration;
+using Sugarcut.CakeGeneration.Imaging;
+using Sugarcut.CakeGeneration.Shapes;
 
 namespace Sugarcut.ContentTool.MeshCakes;
 
@@ -63,8 +65,24 @@ internal static class MeshCakeCommand
         }
 
         var maskPath = Path.Combine(root, "shapes", shape + ".png");
-        var mask = ShapeMask.Load(maskPath, ContentRoot.Display(maskPath));
-        var cake = MeshCakeGenerator.Generate(mask.Coverage, Noise.Seed(shape));
+        var display = ContentRoot.Display(maskPath);
+        ShapeMask mask;
+        try
+        {
+            mask = ShapeMask.Load(maskPath, display);
+        }
+        catch (PictureFileException e)
+        {
+            throw new CakeContentException(e.Message);
+        }
+
+        // The same refusals as a cake of the catalogue: an empty shape, or one that leaves no room for the rim.
+        if (ShapeChecks.Measure(mask).Refusals is [var refusal, ..])
+        {
+            throw new CakeContentException($"{display}: {refusal.Reason}");
+        }
+
+        var cake = MeshCakeGenerator.Generate(mask.Coverage.ToArray(), Noise.Seed(shape));
         CheckDrawable(shape, "outside", cake.Outside);
         CheckDrawable(shape, "inside", cake.Inside);
         var folder = Path.Combine(root, "meshes", "cakes", shape);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sugarcut.ContentTool.Cakes.Generation;
+using Sugarcut.CakeGeneration;
 
 namespace Sugarcut.ContentTool.MeshCakes;
 
@@ -30,7 +30,7 @@ internal static class MeshCakeGenerator
 
     private static readonly Vector3 Up = Vector3.UnitY;
 
-    /// <summary>The cake for a mask's coverage (512 × 512 values in 0..1, rows top to bottom, as <see cref="ShapeMask"/> reads it).</summary>
+    /// <summary>The cake for a mask's coverage (512 × 512 values in 0..1, rows top to bottom, as <see cref="Sugarcut.CakeGeneration.Shapes.ShapeMask"/> reads it).</summary>
     public static MeshCake Generate(float[] coverage, uint seed)
     {
         ArgumentNullException.ThrowIfNull(coverage);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sugarcut.ContentTool.Cakes.Imaging;
+using Sugarcut.CakeGeneration.Imaging;
 
 namespace Sugarcut.ContentTool.Textures;
 

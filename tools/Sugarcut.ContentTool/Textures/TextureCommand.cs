@@ -1,5 +1,5 @@
 using Sugarcut.ContentTool.Cakes;
-using Sugarcut.ContentTool.Cakes.Imaging;
+using Sugarcut.CakeGeneration.Imaging;
 
 namespace Sugarcut.ContentTool.Textures;
 

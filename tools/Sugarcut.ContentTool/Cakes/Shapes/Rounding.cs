@@ -1,4 +1,4 @@
-using Sugarcut.ContentTool.Cakes.Generation;
+using Sugarcut.CakeGeneration;
 
 namespace Sugarcut.ContentTool.Cakes.Shapes;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Sugarcut.ContentTool.Cakes.Generation;
-using Sugarcut.ContentTool.Cakes.Imaging;
+using Sugarcut.CakeGeneration;
+using Sugarcut.CakeGeneration.Imaging;
 
 namespace Sugarcut.ContentTool.Cakes.Shapes;
 
