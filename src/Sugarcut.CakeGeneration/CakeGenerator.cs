@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using StbImageWriteSharp;
 using Sugarcut.CakeGeneration.Imaging;
 using Sugarcut.CakeGeneration.Shapes;
 
@@ -7,7 +8,9 @@ namespace Sugarcut.CakeGeneration;
 /// <summary>
 /// Bakes a shape mask into a cake: the layer pictures, the menu picture, the finished piece and the
 /// template, all in memory. One generator may bake several cakes at once from several threads; it
-/// keeps nothing between cakes but the tin ring every menu picture is drawn in.
+/// keeps between cakes only the tin ring every menu picture is drawn in, its PNG writers and its
+/// working arrays (some 60 MB for each cake baked at once), so a bake leaves behind little more than
+/// the cake's own pictures. Drop the generator to free them.
 /// </summary>
 public sealed partial class CakeGenerator
 {
@@ -15,9 +18,27 @@ public sealed partial class CakeGenerator
     private const float AfterDistance = 0.35f, AfterChecks = 0.45f, AfterSurface = 0.6f, AfterLayers = 0.8f, AfterMenu = 0.85f;
 
     private readonly Lazy<RgbaImage> _tin = new(CakeTin.Paint);
+    private readonly BufferPool _buffers = new();
+
+    /// <summary>
+    /// PNG writers kept between cakes, a set per cake baked at once and in each set one writer per
+    /// picture, so each writer's copy buffer fits its own picture from the first cake on. Taken and
+    /// given back under the lock.
+    /// </summary>
+    private readonly Stack<ImageWriter[]> _writers = new();
+    private readonly Lock _writersGate = new();
 
     /// <summary>A name the template and the picture paths can carry: lower-case letters, digits, '_' and '-', starting with a letter or digit.</summary>
     public static bool IsValidName(string name) => NamePattern().IsMatch(name);
+
+    /// <summary>The checks <see cref="Generate"/> makes before it paints, on this generator's working arrays: what a drawing board asks while the player draws.</summary>
+    public ShapeChecks Check(ShapeMask mask)
+    {
+        ArgumentNullException.ThrowIfNull(mask);
+        using Pooled<float> distance = _buffers.Rent<float>(CakeGeometry.Size * CakeGeometry.Size);
+        DistanceField.Compute(mask.Values, CakeGeometry.Size, distance.Array, _buffers);
+        return ShapeChecks.Measure(mask, distance.Array, _buffers);
+    }
 
     /// <param name="progress">Told the share of the work done, 0 to 1, after each stage, on the generating thread.</param>
     /// <exception cref="ShapeRefusedException">The shape's checks refuse it; nothing was painted.</exception>
@@ -42,11 +63,13 @@ public sealed partial class CakeGenerator
         }
 
         cancellationToken.ThrowIfCancellationRequested();
-        float[] distance = DistanceField.Compute(mask.Coverage.ToArray(), CakeGeometry.Size);
+        using Pooled<float> distanceBuffer = _buffers.Rent<float>(CakeGeometry.Size * CakeGeometry.Size);
+        float[] distance = distanceBuffer.Array;
+        DistanceField.Compute(mask.Values, CakeGeometry.Size, distance, _buffers);
         progress?.Report(AfterDistance);
 
         cancellationToken.ThrowIfCancellationRequested();
-        ShapeChecks checks = ShapeChecks.Measure(mask, distance);
+        ShapeChecks checks = ShapeChecks.Measure(mask, distance, _buffers);
         if (!checks.CanBake)
         {
             throw new ShapeRefusedException(name, checks);
@@ -55,7 +78,8 @@ public sealed partial class CakeGenerator
         progress?.Report(AfterChecks);
 
         cancellationToken.ThrowIfCancellationRequested();
-        var layers = new CakeLayers(new CakeSurface(distance, options?.Seed ?? Noise.Seed(name)));
+        using var surface = new CakeSurface(distance, options?.Seed ?? Noise.Seed(name), _buffers);
+        var layers = new CakeLayers(surface);
         progress?.Report(AfterSurface);
 
         var painters = new Func<RgbaImage>[] { layers.OutsideTop, layers.OutsideBottom, layers.Warning, layers.Death, layers.Completed };
@@ -69,7 +93,7 @@ public sealed partial class CakeGenerator
 
         cancellationToken.ThrowIfCancellationRequested();
         RgbaImage top = images[0], bottom = images[1], warning = images[2], death = images[3], completed = images[4];
-        RgbaImage menu = MenuPicture.Compose([(_tin.Value, 0), (bottom, CakeGeometry.BottomShift), (death, 0), (top, 0), (warning, 0)]);
+        RgbaImage menu = MenuPicture.Compose([(_tin.Value, 0), (bottom, CakeGeometry.BottomShift), (death, 0), (top, 0), (warning, 0)], _buffers);
         progress?.Report(AfterMenu);
 
         cancellationToken.ThrowIfCancellationRequested();
@@ -83,10 +107,29 @@ public sealed partial class CakeGenerator
             (CakeTemplate.MenuFile, menu),
         ];
         var encoded = new CakePicture[pictures.Length];
-        Parallel.For(0, pictures.Length, i => encoded[i] = new CakePicture(pictures[i].File, pictures[i].Image, PngEncoder.Encode(pictures[i].Image)));
+        ImageWriter[] writers = TakeWriters(pictures.Length);
+        Parallel.For(0, pictures.Length, i => encoded[i] = new CakePicture(pictures[i].File, pictures[i].Image, PngEncoder.Encode(pictures[i].Image, writers[i])));
+        lock (_writersGate)
+        {
+            _writers.Push(writers);
+        }
+
         progress?.Report(1f);
 
         return new GeneratedCake(name, checks, encoded, CakeTemplate.Render(name, folder));
+    }
+
+    private ImageWriter[] TakeWriters(int count)
+    {
+        lock (_writersGate)
+        {
+            if (_writers.TryPop(out ImageWriter[]? writers))
+            {
+                return writers;
+            }
+        }
+
+        return [.. Enumerable.Range(0, count).Select(_ => new ImageWriter())];
     }
 
     [GeneratedRegex("^[a-z0-9][a-z0-9_-]*$")]

@@ -5,9 +5,10 @@ namespace Sugarcut.CakeGeneration;
 /// <summary>
 /// Everything the layer painters share for one cake: the shape's and the disc's distance fields,
 /// the seeded noise, and the lit surface normals of the disc (rounded rim, groove) and of the
-/// pressed-in piece (bevel). One surface, so the candy reads as one continuous disc.
+/// pressed-in piece (bevel). One surface, so the candy reads as one continuous disc. Its fields
+/// are rented; disposing the surface hands them back.
 /// </summary>
-internal sealed class CakeSurface
+internal sealed class CakeSurface : IDisposable
 {
     public const int Size = CakeGeometry.Size;
 
@@ -21,17 +22,26 @@ internal sealed class CakeSurface
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.45f, -0.6f, 0.75f));
     private static readonly Vector3 Half = Vector3.Normalize(Light + Vector3.UnitZ);
 
-    public CakeSurface(float[] shapeDistance, uint seed)
-    {
-        Shape = Smooth(shapeDistance);
-        Disc = new float[Size * Size];
-        Tone = new float[Size * Size];
-        Grain = new float[Size * Size];
-        var bumps = new float[Size * Size];
-        var discHeight = new float[Size * Size];
-        var pieceHeight = new float[Size * Size];
+    private readonly Pooled<float> _shape, _disc, _tone, _grain;
+    private readonly Pooled<Vector3> _discNormal, _pieceNormal;
 
-        for (int y = 0; y < Size; y++)
+    public CakeSurface(float[] shapeDistance, uint seed, BufferPool pool)
+    {
+        (_shape, _disc, _tone, _grain) = (pool.Rent<float>(Size * Size), pool.Rent<float>(Size * Size), pool.Rent<float>(Size * Size), pool.Rent<float>(Size * Size));
+        (_discNormal, _pieceNormal) = (pool.Rent<Vector3>(Size * Size), pool.Rent<Vector3>(Size * Size));
+        Shape = _shape.Array;
+        Disc = _disc.Array;
+        Tone = _tone.Array;
+        Grain = _grain.Array;
+        DiscNormal = _discNormal.Array;
+        PieceNormal = _pieceNormal.Array;
+        Smooth(shapeDistance, Shape, pool);
+        using Pooled<float> bumpsBuffer = pool.Rent<float>(Size * Size);
+        using Pooled<float> discHeightBuffer = pool.Rent<float>(Size * Size);
+        using Pooled<float> pieceHeightBuffer = pool.Rent<float>(Size * Size);
+        float[] bumps = bumpsBuffer.Array, discHeight = discHeightBuffer.Array, pieceHeight = pieceHeightBuffer.Array;
+
+        Parallel.For(0, Size, y =>
         {
             for (int x = 0; x < Size; x++)
             {
@@ -51,10 +61,10 @@ internal sealed class CakeSurface
                 float bevel = Math.Clamp(1f - (MathF.Max(-Shape[i], 0f) / BevelWidth), 0f, 1f);
                 pieceHeight[i] = bumps[i] - (BevelHeight * bevel * bevel);
             }
-        }
+        });
 
-        DiscNormal = Normals(discHeight);
-        PieceNormal = Normals(pieceHeight);
+        Normals(discHeight, DiscNormal);
+        Normals(pieceHeight, PieceNormal);
     }
 
     /// <summary>Signed distance to the shape's edge in texels, negative inside.</summary>
@@ -126,12 +136,22 @@ internal sealed class CakeSurface
         return depth;
     }
 
+    public void Dispose()
+    {
+        _shape.Dispose();
+        _disc.Dispose();
+        _tone.Dispose();
+        _grain.Dispose();
+        _discNormal.Dispose();
+        _pieceNormal.Dispose();
+    }
+
     /// <summary>A light blur of the distance field: removes the quarter-texel ripple of the transform, which the bevel's lighting would show.</summary>
-    private static float[] Smooth(float[] field)
+    private static void Smooth(float[] field, float[] result, BufferPool pool)
     {
         ReadOnlySpan<float> kernel = [1f / 16f, 4f / 16f, 6f / 16f, 4f / 16f, 1f / 16f];
-        var across = new float[field.Length];
-        var result = new float[field.Length];
+        using Pooled<float> acrossBuffer = pool.Rent<float>(Size * Size);
+        float[] across = acrossBuffer.Array;
         for (int y = 0; y < Size; y++)
         {
             for (int x = 0; x < Size; x++)
@@ -159,8 +179,6 @@ internal sealed class CakeSurface
                 result[(y * Size) + x] = sum;
             }
         }
-
-        return result;
     }
 
     private static float WrapAngle(float a)
@@ -178,9 +196,8 @@ internal sealed class CakeSurface
         return a;
     }
 
-    private static Vector3[] Normals(float[] height)
+    private static void Normals(float[] height, Vector3[] normals)
     {
-        var normals = new Vector3[Size * Size];
         for (int y = 0; y < Size; y++)
         {
             int up = Math.Max(y - 1, 0) * Size, down = Math.Min(y + 1, Size - 1) * Size;
@@ -192,7 +209,5 @@ internal sealed class CakeSurface
                 normals[(y * Size) + x] = Vector3.Normalize(new Vector3(-gx, -gy, 1f));
             }
         }
-
-        return normals;
     }
 }

@@ -7,10 +7,13 @@ namespace Sugarcut.CakeGeneration;
 public static class MenuPicture
 {
     /// <param name="layersBottomUp">Pictures in drawing order with their downward shift in texels.</param>
-    public static RgbaImage Compose(IReadOnlyList<(RgbaImage Image, int ShiftDown)> layersBottomUp)
+    public static RgbaImage Compose(IReadOnlyList<(RgbaImage Image, int ShiftDown)> layersBottomUp) => Compose(layersBottomUp, new BufferPool());
+
+    internal static RgbaImage Compose(IReadOnlyList<(RgbaImage Image, int ShiftDown)> layersBottomUp, BufferPool pool)
     {
         const int size = CakeGeometry.Size;
-        var premultiplied = new Vector4[size * size];
+        using Pooled<Vector4> premultipliedBuffer = pool.Rent<Vector4>(size * size, clear: true);
+        Vector4[] premultiplied = premultipliedBuffer.Array;
         foreach ((RgbaImage image, int shift) in layersBottomUp)
         {
             for (int y = shift; y < size; y++)

@@ -114,22 +114,36 @@ public sealed class CakeGeneratorTests
         Assert.Equal(Alpha(named.Death), Alpha(seeded.Death));
     }
 
-    /// <summary>One generator baking from several threads at once paints what it paints one cake at a time.</summary>
+    /// <summary>
+    /// A generator keeps its working arrays between cakes: baking from several threads at once, and
+    /// again one by one on arrays another shape left behind, paints and measures what fresh
+    /// generators do.
+    /// </summary>
     [Fact]
-    public async Task Cakes_baked_at_once_on_one_generator_are_those_baked_one_by_one()
+    public async Task A_shared_generator_bakes_what_fresh_ones_bake()
     {
         string[] names = ["heart", "star", "moon", "bolt"];
         ShapeMask[] masks = [.. names.Select(n => ShapeMask.Decode(ShippedMasks.File(n), n))];
-        var generator = new CakeGenerator();
-        GeneratedCake[] alone = [.. names.Select((n, i) => new CakeGenerator().Generate(masks[i], n))];
+        GeneratedCake[] fresh = [.. names.Select((n, i) => new CakeGenerator().Generate(masks[i], n))];
+        var shared = new CakeGenerator();
 
-        GeneratedCake[] together = await Task.WhenAll(names.Select((n, i) => Task.Run(() => generator.Generate(masks[i], n))));
+        GeneratedCake[] together = await Task.WhenAll(names.Select((n, i) => Task.Run(() => shared.Generate(masks[i], n))));
+        var again = new GeneratedCake[names.Length];
+        for (int i = names.Length - 1; i >= 0; i--)
+        {
+            again[i] = shared.Generate(masks[i], names[i]);
+        }
 
         for (int i = 0; i < names.Length; i++)
         {
-            Assert.Equal(alone[i].Pictures.Select(p => p.Png), together[i].Pictures.Select(p => p.Png));
-            Assert.Equal(alone[i].Template, together[i].Template);
+            Assert.Equal(fresh[i].Pictures.Select(p => p.Png), together[i].Pictures.Select(p => p.Png));
+            Assert.Equal(fresh[i].Pictures.Select(p => p.Png), again[i].Pictures.Select(p => p.Png));
+            Assert.Equal(fresh[i].Template, together[i].Template);
+            Assert.Equal(Measures(fresh[i].Checks), Measures(together[i].Checks));
+            Assert.Equal(Measures(fresh[i].Checks), Measures(again[i].Checks));
         }
+
+        static (PixelBox, int, int, int) Measures(ShapeChecks checks) => (checks.Bounds, checks.InsideTexels, checks.ThinTexels, checks.EnclosedTexels);
     }
 
     private static byte[] Alpha(CakePicture picture) => [.. picture.Image.Pixels.Where((_, i) => i % 4 == 3)];

@@ -9,10 +9,16 @@ namespace Sugarcut.CakeGeneration.Imaging;
 /// </summary>
 public static class PngEncoder
 {
-    public static byte[] Encode(RgbaImage image)
+    public static byte[] Encode(RgbaImage image) => Encode(image, new ImageWriter());
+
+    /// <summary>
+    /// The same bytes through a writer the caller keeps: a writer copies each file through a buffer
+    /// of its own twice the file's size, made once per writer rather than once per picture.
+    /// </summary>
+    internal static byte[] Encode(RgbaImage image, ImageWriter writer)
     {
-        using var output = new MemoryStream();
-        new ImageWriter().WritePng(image.Pixels, image.Width, image.Height, ColorComponents.RedGreenBlueAlpha, output);
+        var output = new PngOutput();
+        writer.WritePng(image.Pixels, image.Width, image.Height, ColorComponents.RedGreenBlueAlpha, output);
         return output.ToArray();
     }
 }

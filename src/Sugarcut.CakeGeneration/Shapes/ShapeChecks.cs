@@ -47,14 +47,21 @@ public sealed class ShapeChecks
 
     public int EnclosedTexels => Texels(ShapeIssueKind.EnclosedCandy);
 
-    /// <summary>Checks a shape before it is baked, as the generator checks it.</summary>
-    public static ShapeChecks Measure(ShapeMask mask) => Measure(mask, DistanceField.Compute(mask.Coverage.ToArray(), ShapeMask.Size));
+    /// <summary>Checks a shape before it is baked, as the generator checks it; <see cref="CakeGenerator.Check"/> does the same on a generator's kept arrays.</summary>
+    public static ShapeChecks Measure(ShapeMask mask)
+    {
+        var pool = new BufferPool();
+        using Pooled<float> distance = pool.Rent<float>(ShapeMask.Size * ShapeMask.Size);
+        DistanceField.Compute(mask.Values, ShapeMask.Size, distance.Array, pool);
+        return Measure(mask, distance.Array, pool);
+    }
 
     /// <param name="shapeDistance">The mask's signed distance field, as <see cref="DistanceField"/> computes it.</param>
-    internal static ShapeChecks Measure(ShapeMask mask, float[] shapeDistance)
+    internal static ShapeChecks Measure(ShapeMask mask, float[] shapeDistance, BufferPool pool)
     {
         const int size = ShapeMask.Size;
-        var inside = new bool[size * size];
+        using Pooled<bool> insideBuffer = pool.Rent<bool>(size * size, clear: true);
+        bool[] inside = insideBuffer.Array;
         var beyondRim = new List<Texel>();
         int minX = size, minY = size, maxX = -1, maxY = -1, count = 0;
         float farthest = 0f;
@@ -103,7 +110,7 @@ public sealed class ShapeChecks
                 beyondRim));
         }
 
-        List<Texel> enclosed = Enclosed(inside, size);
+        List<Texel> enclosed = Enclosed(inside, size, pool);
         if (enclosed.Count > 0)
         {
             issues.Add(new ShapeIssue(
@@ -114,7 +121,7 @@ public sealed class ShapeChecks
                 enclosed));
         }
 
-        List<Texel> thin = Thin(inside, shapeDistance, size);
+        List<Texel> thin = Thin(inside, shapeDistance, size, pool);
         if (thin.Count > 0)
         {
             issues.Add(new ShapeIssue(
@@ -133,18 +140,21 @@ public sealed class ShapeChecks
     private int Texels(ShapeIssueKind kind) => Issues.FirstOrDefault(i => i.Kind == kind)?.Texels.Count ?? 0;
 
     /// <summary>Inside texels farther from the shape's core (what stays of it after shrinking by half the thickness) than that half.</summary>
-    private static List<Texel> Thin(bool[] inside, float[] shapeDistance, int size)
+    private static List<Texel> Thin(bool[] inside, float[] shapeDistance, int size, BufferPool pool)
     {
         const float radius = MinThickness / 2f;
-        var core = new bool[size * size];
-        for (int i = 0; i < core.Length; i++)
+        using Pooled<bool> coreBuffer = pool.Rent<bool>(size * size);
+        using Pooled<float> toCoreBuffer = pool.Rent<float>(size * size);
+        bool[] core = coreBuffer.Array;
+        float[] toCore = toCoreBuffer.Array;
+        for (int i = 0; i < size * size; i++)
         {
             core[i] = shapeDistance[i] <= -radius;
         }
 
-        float[] toCore = DistanceField.DistanceTo(core, size);
+        DistanceField.DistanceTo(core, size, toCore, pool);
         var thin = new List<Texel>();
-        for (int i = 0; i < inside.Length; i++)
+        for (int i = 0; i < size * size; i++)
         {
             if (inside[i] && toCore[i] > radius + 1f)
             {
@@ -156,10 +166,14 @@ public sealed class ShapeChecks
     }
 
     /// <summary>Outside texels that cannot be reached from the picture's border without crossing the shape.</summary>
-    private static List<Texel> Enclosed(bool[] inside, int size)
+    private static List<Texel> Enclosed(bool[] inside, int size, BufferPool pool)
     {
-        var reached = new bool[inside.Length];
-        var pending = new Stack<int>();
+        using Pooled<bool> reachedBuffer = pool.Rent<bool>(size * size, clear: true);
+        // Every texel is pushed at most once, so the stack never holds more than the picture.
+        using Pooled<int> pendingBuffer = pool.Rent<int>(size * size);
+        bool[] reached = reachedBuffer.Array;
+        int[] pending = pendingBuffer.Array;
+        int count = 0;
         for (int i = 0; i < size; i++)
         {
             Seed(i);
@@ -168,9 +182,9 @@ public sealed class ShapeChecks
             Seed((i * size) + size - 1);
         }
 
-        while (pending.Count > 0)
+        while (count > 0)
         {
-            int t = pending.Pop();
+            int t = pending[--count];
             int x = t % size, y = t / size;
             if (x > 0)
             {
@@ -194,7 +208,7 @@ public sealed class ShapeChecks
         }
 
         var enclosed = new List<Texel>();
-        for (int i = 0; i < inside.Length; i++)
+        for (int i = 0; i < size * size; i++)
         {
             if (!inside[i] && !reached[i])
             {
@@ -209,7 +223,7 @@ public sealed class ShapeChecks
             if (!inside[t] && !reached[t])
             {
                 reached[t] = true;
-                pending.Push(t);
+                pending[count++] = t;
             }
         }
     }

@@ -19,6 +19,9 @@ public sealed class ShapeMask
 
     public ReadOnlySpan<float> Coverage => _coverage;
 
+    /// <summary>The coverage itself, for the library's own passes, which only read it.</summary>
+    internal float[] Values => _coverage;
+
     public bool IsInside(int x, int y) => _coverage[(y * Size) + x] >= InsideFrom;
 
     /// <summary>A mask from one byte per texel, 255 fully inside: a drawing's alpha, or a greyscale picture.</summary>

@@ -64,6 +64,25 @@ public sealed class ShapeChecksTests
         Assert.False(issue.Area.IsEmpty);
     }
 
+    /// <summary>
+    /// A generator checks on arrays the last shape left behind: after a large disc, whose traces
+    /// cover every other shape's faults, each shape is found as a fresh check finds it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_generator_s_check_after_another_shape_finds_what_a_fresh_one_finds(string shape, ShapeIssueKind[] faults)
+    {
+        ShapeMask mask = DrawnShape.Mask(Rule(shape));
+        var generator = new CakeGenerator();
+        generator.Check(DrawnShape.Mask((x, y) => DrawnShape.Disc(x, y, 200f)));
+
+        ShapeChecks reused = generator.Check(mask);
+
+        Assert.Equal(faults, reused.Issues.Select(i => i.Kind));
+        Assert.Equal(ShapeChecks.Measure(mask).Issues.Select(i => i.Texels), reused.Issues.Select(i => i.Texels));
+        Assert.Equal(ShapeChecks.Measure(mask).Bounds, reused.Bounds);
+    }
+
     [Fact]
     public void A_shipped_shape_measures_its_span_on_the_disc()
     {
