@@ -9,7 +9,7 @@ namespace Sugarcut.CakeGeneration;
 /// Bakes a shape mask into a cake: the layer pictures, the menu picture, the finished piece and the
 /// template, all in memory. One generator may bake several cakes at once from several threads; it
 /// keeps between cakes only the tin ring every menu picture is drawn in, its PNG writers and its
-/// working arrays (some 60 MB for each cake baked at once), so a bake leaves behind little more than
+/// working arrays (some 80 MB for each cake baked at once), so a bake leaves behind little more than
 /// the cake's own pictures. Drop the generator to free them.
 /// </summary>
 public sealed partial class CakeGenerator
