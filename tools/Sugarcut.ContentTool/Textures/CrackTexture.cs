@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sugarcut.ContentTool.Cakes.Generation;
+using Sugarcut.CakeGeneration;
 
 namespace Sugarcut.ContentTool.Textures;
 
