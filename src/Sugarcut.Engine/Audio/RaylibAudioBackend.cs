@@ -31,17 +31,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         {
             if (!_deviceOpened)
             {
-                Raylib.InitAudioDevice();
+                OpenDevice();
                 _deviceOpened = true;
             }
         }
 
         IsDeviceReady = Raylib.IsAudioDeviceReady();
-        if (!IsDeviceReady)
-        {
-            Log.Warning("No sound device is ready; the game runs without sound.");
-        }
     }
+
+    /// <summary>The line a machine without a sound device shows, once per run, in place of the sound libraries' own.</summary>
+    public const string NoDeviceLine = "no sound device: playing silent";
 
     /// <summary>Whether sound is really played; false on a machine without a sound device.</summary>
     public bool IsDeviceReady { get; }
@@ -235,6 +234,33 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     }
 
     private bool Usable => IsDeviceReady && !_disposed;
+
+    /// <summary>
+    /// Opens the device with the sound libraries' own lines held back: without a device they say the
+    /// same thing many times over, so the console gets one line and the log file keeps raylib's as detail.
+    /// </summary>
+    private static void OpenDevice()
+    {
+        RaylibAlsaErrors.Silence();
+        var lines = RaylibTraceLog.Capture(Raylib.InitAudioDevice);
+        var ready = Raylib.IsAudioDeviceReady();
+        foreach (var (level, line) in lines)
+        {
+            if (ready)
+            {
+                RaylibTraceLog.Write(level, line);
+            }
+            else
+            {
+                Log.Debug(line);
+            }
+        }
+
+        if (!ready)
+        {
+            Log.Warning(NoDeviceLine);
+        }
+    }
 
     private static void StopActive(Voices v)
     {

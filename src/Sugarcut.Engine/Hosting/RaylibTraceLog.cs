@@ -25,6 +25,7 @@ internal static unsafe class RaylibTraceLog
 
     private static readonly object Gate = new();
     private static bool _installed;
+    private static List<(LogLevel Level, string Line)>? _held;
     private static delegate* unmanaged<byte*, nuint, sbyte*, sbyte*, int> _vsnprintf;
 
     public static void Install()
@@ -42,6 +43,34 @@ internal static unsafe class RaylibTraceLog
             Raylib.SetTraceLogCallback(&OnTrace);
             _installed = true;
         }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="call"/> with raylib's lines kept back rather than logged, and returns them
+    /// with their levels, for a caller that decides what they mean (a missing sound device is one line of ours).
+    /// </summary>
+    internal static List<(LogLevel Level, string Line)> Capture(Action call)
+    {
+        Install();
+        var lines = new List<(LogLevel, string)>();
+        lock (Gate)
+        {
+            _held = lines;
+        }
+
+        try
+        {
+            call();
+        }
+        finally
+        {
+            lock (Gate)
+            {
+                _held = null;
+            }
+        }
+
+        return lines;
     }
 
     /// <summary>The engine's level for a raylib level, or null for one that is not logged.</summary>
@@ -78,13 +107,9 @@ internal static unsafe class RaylibTraceLog
             try
             {
                 var line = Prefix + Format(format, args);
-                if (ours == LogLevel.Warning)
+                if (!Keep(ours.Value, line))
                 {
-                    Log.Warning(line);
-                }
-                else
-                {
-                    Log.Error(line);
+                    Write(ours.Value, line);
                 }
             }
             catch (Exception)
@@ -97,6 +122,28 @@ internal static unsafe class RaylibTraceLog
         if ((TraceLogLevel)level == TraceLogLevel.Fatal)
         {
             Environment.Exit(1);
+        }
+    }
+
+    internal static void Write(LogLevel level, string line)
+    {
+        if (level == LogLevel.Warning)
+        {
+            Log.Warning(line);
+        }
+        else
+        {
+            Log.Error(line);
+        }
+    }
+
+    /// <summary>Holds the line back for <see cref="Capture"/> while it runs; false when nothing is held.</summary>
+    private static bool Keep(LogLevel level, string line)
+    {
+        lock (Gate)
+        {
+            _held?.Add((level, line));
+            return _held is not null;
         }
     }
 

@@ -9,6 +9,9 @@ public static class Log
     private static readonly object Gate = new();
     private static ILogSink[] _sinks = [new ConsoleLogSink()];
 
+    /// <summary>A detail for the log file only (see <see cref="LogLevel.Debug"/>).</summary>
+    public static void Debug(object? message, object? context = null) => Write(LogLevel.Debug, message, context);
+
     public static void Info(object? message, object? context = null) => Write(LogLevel.Info, message, context);
 
     public static void Warning(object? message, object? context = null) => Write(LogLevel.Warning, message, context);

@@ -10,6 +10,7 @@ internal static class LogFormat
         {
             LogLevel.Warning => "WARN ",
             LogLevel.Error => "ERROR",
+            LogLevel.Debug => "DEBUG",
             _ => "INFO ",
         };
         var time = entry.UtcTime.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
