@@ -1,5 +1,6 @@
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Hosting;
+using Sugarcut.Engine.Input;
 using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.Replay;
@@ -29,7 +30,7 @@ internal sealed class WindowReplay
         world.Scenes.PrepareOnMainThread = true;
         _mark = EventMark.Now();
         _errors = ErrorLines.Capture();
-        Player = new TapePlayer(tape.Frames, new RaylibMouseTouchSource(letterbox), new RaylibKeySource());
+        Player = new TapePlayer(tape.Frames, new MouseTouchSource(new RaylibMouse(letterbox)), new RaylibKeySource());
     }
 
     public TapePlayer Player { get; }

@@ -114,6 +114,7 @@ public sealed class RaylibWindowHost
         }
 
         RaylibWindowIcon.Apply(_options.IconFiles);
+        RaylibX11ButtonEvents.Attach();
         var previousSource = World.Input.Source;
         var previousKeys = World.Input.KeySource;
         try
@@ -121,7 +122,7 @@ public sealed class RaylibWindowHost
             Raylib.SetTargetFPS(_options.TargetFps);
             // A touch game has no quit key; the window's close button ends it.
             Raylib.SetExitKey(KeyboardKey.Null);
-            World.Input.Source = _options.TouchSource ?? new RaylibMouseTouchSource(() => Letterbox);
+            World.Input.Source = _options.TouchSource ?? new MouseTouchSource(new RaylibMouse(() => Letterbox));
             World.Input.KeySource = _options.KeySource ?? new RaylibKeySource();
             IsFullscreen = false;
             Frame = 0;
@@ -139,6 +140,7 @@ public sealed class RaylibWindowHost
             RaylibTextureCache.Clear();
             // The raylib sounds belong to this window's run; release them with it.
             Audio.AudioSystem.Of(World)?.Dispose();
+            RaylibX11ButtonEvents.Detach();
             Raylib.CloseWindow();
             World.Input.Source = previousSource;
             World.Input.KeySource = previousKeys;

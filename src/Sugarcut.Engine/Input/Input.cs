@@ -18,6 +18,9 @@ public static class Input
 
     public static Vector2 PointerPosition => System.PointerPosition;
 
+    /// <summary>The mouse wheel's turn this frame, in notches, positive away from the user.</summary>
+    public static float WheelDelta => System.WheelDelta;
+
     public static Touch GetTouch(int index) => System.GetTouch(index);
 
     /// <summary>Whether <paramref name="key"/> was pressed since the last frame.</summary>

@@ -37,6 +37,9 @@ public sealed class InputSystem
 
     public IReadOnlyList<Touch> Touches => _touches;
 
+    /// <summary>The mouse wheel's turn this frame, in notches, positive away from the user (0 without a wheel).</summary>
+    public float WheelDelta { get; private set; }
+
     /// <summary>The pointer's last position (the mouse, or the last touch), inside the game screen.</summary>
     public Vector2 PointerPosition { get; private set; }
 
@@ -61,10 +64,12 @@ public sealed class InputSystem
     {
         _samples.Clear();
         Source.Sample(frame, _samples, out var hover);
+        var wheel = Source.SampleWheel(frame);
+        WheelDelta = float.IsFinite(wheel) ? wheel : 0f;
         Recorder?.Record(frame, _samples, hover);
         _pressedKeys.Clear();
         KeySource.Sample(frame, _pressedKeys);
-        Observer?.Observe(_samples, hover, _pressedKeys);
+        Observer?.Observe(_samples, hover, _pressedKeys, WheelDelta);
         PointerPosition = Clamp(hover, screenSize);
         _touches.Clear();
 

@@ -166,6 +166,7 @@ public sealed class RunTape
             var hover = new Vector2(Float(t[1]), Float(t[2]));
             var down = new List<PointerSample>();
             var keys = new List<Key>();
+            var wheel = 0f;
             for (var i = 3; i < t.Length;)
             {
                 switch (t[i])
@@ -192,6 +193,15 @@ public sealed class RunTape
                         keys.Add(Enum.Parse<Key>(t[i + 1]));
                         i += 2;
                         break;
+                    case "w":
+                        wheel = Float(t[i + 1]);
+                        if (!float.IsFinite(wheel))
+                        {
+                            throw new FormatException($"wheel turn '{t[i + 1]}' is not a number of notches");
+                        }
+
+                        i += 2;
+                        break;
                     default:
                         throw new FormatException($"unknown token '{t[i]}'");
                 }
@@ -202,7 +212,7 @@ public sealed class RunTape
                 throw new FormatException("no screen size has been given yet");
             }
 
-            return new TapeFrame(step, _screen, _paused, hover, [.. down], [.. keys]);
+            return new TapeFrame(step, _screen, _paused, hover, [.. down], [.. keys], wheel);
         }
 
         private static float Float(string s) => float.Parse(s, NumberStyles.Float, Invariant);

@@ -9,7 +9,7 @@ namespace Sugarcut.Engine.Replay;
 
 /// <summary>
 /// Records a run of a world into the <see cref="RunTapeFormat"/>: the header it is given, then every
-/// frame's step, screen size, app pause and raw input as the input system samples it, then the end
+/// frame's step, screen size, app pause and raw input (pointers, keys, the wheel) as the input system samples it, then the end
 /// line with the checksum when <see cref="Finish"/> is called. Writing a frame allocates nothing;
 /// the stream's buffer goes to disk when the app goes away and at the end.
 /// </summary>
@@ -103,7 +103,7 @@ public sealed class RunTapeWriter : IInputObserver, IDisposable
         _hash.Dispose();
     }
 
-    void IInputObserver.Observe(List<PointerSample> down, Vector2 hover, List<Key> keys)
+    void IInputObserver.Observe(List<PointerSample> down, Vector2 hover, List<Key> keys, float wheel)
     {
         if (_finished || _world is null)
         {
@@ -147,6 +147,12 @@ public sealed class RunTapeWriter : IInputObserver, IDisposable
         {
             Append(" k ");
             Append(KeyName(keys[i]));
+        }
+
+        if (wheel != 0f)
+        {
+            Append(" w ");
+            Append(wheel);
         }
 
         Append('\n');

@@ -6,7 +6,7 @@ namespace Sugarcut.Engine.Replay;
 
 /// <summary>
 /// Plays a recording back into a host: as its frame driver it gives each frame's step, screen size
-/// and pause, and as the input's touch and key source the frame's pointers and keys. When the frames
+/// and pause, and as the input's touch and key source the frame's pointers, wheel and keys. When the frames
 /// run out the sources given as <c>after</c> (the mouse and keyboard of a window) take over.
 /// </summary>
 public sealed class TapePlayer(IReadOnlyList<TapeFrame> frames, ITouchSource? touchesAfter = null, IKeySource? keysAfter = null)
@@ -55,6 +55,8 @@ public sealed class TapePlayer(IReadOnlyList<TapeFrame> frames, ITouchSource? to
             hoverPosition = frames.Count > 0 ? frames[^1].Hover : Vector2.Zero;
         }
     }
+
+    public float SampleWheel(long frame) => _current is { } f ? f.Wheel : touchesAfter?.SampleWheel(frame) ?? 0f;
 
     public void Sample(long frame, List<Key> pressed)
     {

@@ -8,13 +8,13 @@ using Sugarcut.Engine.Replay;
 
 namespace Sugarcut.Engine.Tests.Replay;
 
-/// <summary>A run recorded frame by frame and played back: the same steps, screen, pauses, touches and keys; a damaged file refused.</summary>
+/// <summary>A run recorded frame by frame and played back: the same steps, screen, pauses, touches, keys and wheel turns (a mouse click between two frames too); a damaged file refused.</summary>
 public sealed class RunTapeTests
 {
     private static readonly KeyValuePair<string, string>[] Header = [new("version", "test 1.0"), new("seed", "42"), new("note", "two words")];
 
     [Fact]
-    public void A_recorded_run_plays_back_frame_for_frame_with_its_steps_screen_pauses_touches_and_keys()
+    public void A_recorded_run_plays_back_frame_for_frame_with_its_steps_screen_pauses_touches_keys_and_wheel()
     {
         var bytes = new MemoryStream();
         List<string> live;
@@ -48,7 +48,7 @@ public sealed class RunTapeTests
         { "cut off", "it is cut off: it has no end line" },
         { "cut inside a frame", "it is cut off: it has no end line" },
         { "one digit changed", "it is damaged: its checksum does not match" },
-        { "another format", "it was written in recording format 2; this build reads format 1" },
+        { "another format", "it was written in recording format 1; this build reads format 2" },
     };
 
     [Theory]
@@ -63,7 +63,7 @@ public sealed class RunTapeTests
             "cut off" => good[..good.LastIndexOf("end ", StringComparison.Ordinal)],
             "cut inside a frame" => good[..(good.LastIndexOf("end ", StringComparison.Ordinal) - 7)],
             "one digit changed" => ChangeOneDigit(good),
-            _ => good.Replace("sugarcut-run 1", "sugarcut-run 2"),
+            _ => good.Replace("sugarcut-run 2", "sugarcut-run 1"),
         };
 
         var e = Assert.Throws<RunTapeException>(() => RunTape.Parse(Encoding.UTF8.GetBytes(text)));
@@ -80,6 +80,7 @@ public sealed class RunTapeTests
         { "0.0167", "s 540 0", "screen size 540×0 is not a size" },
         { "0.0167", "s NaN 960", "screen size NaN×960 is not a size" },
         { "0.0167", "s 540 Infinity", "screen size 540×Infinity is not a size" },
+        { "0.0167", "s 540 960 w NaN", "wheel turn 'NaN' is not a number of notches" },
     };
 
     [Theory]
@@ -127,7 +128,7 @@ public sealed class RunTapeTests
         return text[..i] + "8" + text[(i + 1)..];
     }
 
-    /// <summary>A short run with every kind of input: steps of their own, a resize, a pause, two fingers, a cancel, keys.</summary>
+    /// <summary>A short run with every kind of input: steps of their own, a resize, a pause, two fingers, a cancel, keys, then the mouse: a click between two frames and the wheel.</summary>
     private static List<string> Play(HeadlessHost host, FrameLog log)
     {
         var t = host.Touches;
@@ -151,10 +152,20 @@ public sealed class RunTapeTests
         host.Keys.Press(Key.F11);
         Frame(0.0177f);
         Frame(0.0167f);
+
+        var mouse = new ScriptedMouse();
+        w.Input.Source = new MouseTouchSource(mouse);
+        Frame(0.0167f);
+        mouse.Click(new Vector2(200.5f, 310.25f));
+        mouse.Turn(-1f);
+        Frame(0.0168f);
+        mouse.Turn(2.5f);
+        Frame(0.0166f);
+        Frame(0.0167f);
         return log.Frames;
     }
 
-    /// <summary>Each frame as the game saw it: step, screen, pause, touches with their phases, keys.</summary>
+    /// <summary>Each frame as the game saw it: step, screen, pause, touches with their phases, keys, the wheel.</summary>
     private sealed class FrameLog : IFrameSystem
     {
         private readonly GameWorld _world;
@@ -174,7 +185,7 @@ public sealed class RunTapeTests
             var input = _world.Input;
             var keys = string.Join(',', new[] { Key.Escape, Key.F1, Key.F11 }.Where(input.WasKeyPressed));
             var touches = string.Join(' ', input.Touches.Select(x => $"{x.FingerId}{x.Phase}@{x.Position.X},{x.Position.Y}"));
-            Frames.Add($"{_world.Clock.RealDeltaTime} {_world.ScreenSize} paused={_paused} [{touches}] keys={keys}");
+            Frames.Add($"{_world.Clock.RealDeltaTime} {_world.ScreenSize} paused={_paused} [{touches}] keys={keys} wheel={input.WheelDelta}");
         }
     }
 }

@@ -34,7 +34,7 @@ internal static class HandWrittenTape
 
     public static void Write(string path, IEnumerable<KeyValuePair<string, string>> header, IReadOnlyList<string> frames)
     {
-        var body = new StringBuilder("sugarcut-run 1\n");
+        var body = new StringBuilder("sugarcut-run 2\n");
         foreach (var (key, value) in header)
         {
             body.Append(key).Append(' ').Append(value).Append('\n');
