@@ -11,6 +11,8 @@ namespace Sugarcut.Engine.UI;
 /// takes the pointer, so a drag between the content's elements scrolls too. A drag that moves past
 /// <see cref="UiEventSystem.DragThreshold"/> cancels the click of the element it started on, and a
 /// press that lands while the content glides faster than <see cref="CatchSpeed"/> only stops it.
+/// The mouse wheel over the area scrolls it too: a notch moves one row of a grid of content (else
+/// <see cref="WheelStep"/>), eased in over a few frames and held at the ends as a drag is.
 /// </summary>
 public sealed class ScrollArea : Component
 {
@@ -20,13 +22,21 @@ public sealed class ScrollArea : Component
     /// <summary>Glide speed, in reference pixels per second, above which a press catches the content instead of pressing what is under the finger.</summary>
     public const float CatchSpeed = 30f;
 
+    /// <summary>Reference pixels one notch of the wheel scrolls content that is not laid out in rows.</summary>
+    public const float WheelStep = 240f;
+
     private const float StopSpeed = 1f;
+
+    // How fast a wheel scroll closes on its target: most of the way in a tenth of a second.
+    private const float WheelEaseRate = 18f;
+    private const float WheelSnap = 0.5f;
 
     [SceneField]
     private UIRect? _content;
 
     private float _velocity;
     private bool _dragging;
+    private float? _wheelTarget;
 
     public UIRect? Content
     {
@@ -63,12 +73,44 @@ public sealed class ScrollArea : Component
         }
     }
 
-    public void StopMovement() => _velocity = 0f;
+    /// <summary>Whether a wheel scroll is still on its way to where the notches asked.</summary>
+    public bool IsWheeling => _wheelTarget is not null;
+
+    /// <summary>How far one notch of the wheel scrolls, in reference pixels: a row of the content's grid, else <see cref="WheelStep"/>.</summary>
+    public float WheelNotch
+    {
+        get
+        {
+            var grid = _content == null ? null : _content.GetComponent<GridLayout>();
+            if (grid is null)
+            {
+                return WheelStep;
+            }
+
+            Measure(out _, out var parentScale);
+            return (grid.CellSize.Y + grid.Spacing.Y) * parentScale;
+        }
+    }
+
+    public void StopMovement()
+    {
+        _velocity = 0f;
+        _wheelTarget = null;
+    }
+
+    /// <summary>Scrolls by mouse wheel notches (positive away from the user, towards the top), from where an earlier turn was heading.</summary>
+    internal void ScrollByWheel(float notches)
+    {
+        _velocity = 0f;
+        var from = _wheelTarget ?? ScrollOffset;
+        _wheelTarget = Math.Clamp(from - (notches * WheelNotch), 0f, MaxScrollOffset);
+    }
 
     internal void BeginDrag()
     {
         _dragging = true;
         _velocity = 0f;
+        _wheelTarget = null;
     }
 
     /// <summary>Moves the content by a pointer movement (canvas units, up positive); called every frame of a drag.</summary>
@@ -88,6 +130,7 @@ public sealed class ScrollArea : Component
     {
         _dragging = false;
         _velocity = 0f;
+        _wheelTarget = null;
     }
 
     protected internal override void Update()
@@ -98,6 +141,11 @@ public sealed class ScrollArea : Component
         }
 
         var dt = SceneObject.World.Clock.RealDeltaTime;
+        if (_wheelTarget is { } target)
+        {
+            EaseTowards(target, dt);
+            return;
+        }
         var wanted = _velocity * dt;
         var moved = MoveBy(wanted);
         _velocity = MathF.Abs(moved - wanted) > 1e-3f ? 0f : _velocity * MathF.Pow(DecelerationRate, dt);
@@ -105,6 +153,21 @@ public sealed class ScrollArea : Component
         {
             _velocity = 0f;
         }
+    }
+
+    private void EaseTowards(float target, float dt)
+    {
+        // The content may have changed its height since the turn; the target stays inside it.
+        var offset = Measure(out var max, out _);
+        target = Math.Clamp(target, 0f, max);
+        var next = float.Lerp(offset, target, 1f - MathF.Exp(-WheelEaseRate * dt));
+        if (MathF.Abs(target - next) <= WheelSnap)
+        {
+            next = target;
+            _wheelTarget = null;
+        }
+
+        MoveBy(next - offset);
     }
 
     /// <summary>Moves the content up by <paramref name="canvasDy"/> within its limits; returns how far it moved.</summary>

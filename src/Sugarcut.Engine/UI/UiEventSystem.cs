@@ -18,6 +18,7 @@ namespace Sugarcut.Engine.UI;
 /// <see cref="DragThreshold"/> inside a <see cref="ScrollArea"/> scrolls it and cancels the click; a
 /// press on a scroll area that is gliding (<see cref="ScrollArea.IsGliding"/>) stops it and reaches
 /// nothing under the finger, neither pointer down nor click, though the finger can drag on from there.
+/// The mouse wheel scrolls the scroll area under the pointer, unless a finger is dragging it.
 /// It also answers the input layer's question whether a point is over the interface.
 /// </summary>
 public sealed class UiEventSystem : IFrameSystem, IPointerHitTest
@@ -121,6 +122,26 @@ public sealed class UiEventSystem : IFrameSystem, IPointerHitTest
                     break;
                 }
             }
+        }
+
+        if (world.Input.WheelDelta != 0f)
+        {
+            Wheel(world.Input.PointerPosition, world.Input.WheelDelta);
+        }
+    }
+
+    private void Wheel(Vector2 position, float notches)
+    {
+        var hit = UiRaycaster.Raycast(_world, position, out _);
+        if (hit is null || !CanvasGroup.AllowsInteraction(hit))
+        {
+            return;
+        }
+
+        var scroll = UiRaycaster.FindUp<ScrollArea>(hit);
+        if (scroll is not null && !(_dragging && ReferenceEquals(scroll, _scroll)))
+        {
+            scroll.ScrollByWheel(notches);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sugarcut.Engine.Input;
 using Sugarcut.Engine.UI;
 
 namespace Sugarcut.Engine.Tests.UI;
@@ -234,5 +235,81 @@ public sealed class ScrollAreaTests
         Assert.Equal(areaRect.X + ((15 + 190) * 0.5f), r4.X, 3);
         Assert.Equal(areaRect.Y + ((15 + 190) * 0.5f), r4.Y, 3);
         Assert.Equal(90f, r4.Width, 3);
+    }
+
+    /// <summary>Wheel turns (notches, positive away from the user) with the pointer over the list, one frame apart; the offset once they have eased in.</summary>
+    [Theory]
+    [InlineData("a notch towards the end scrolls one row", new[] { -1f }, 190f)]
+    [InlineData("a notch towards the top at the top stays there", new[] { 1f }, 0f)]
+    [InlineData("notches past the end stop at the end", new[] { -5f }, 380f)]
+    [InlineData("a second notch while the first eases in goes on from where the first was heading", new[] { -1f, -1f }, 380f)]
+    [InlineData("back from the end, where the turn towards it was held", new[] { -3f, 1f }, 190f)]
+    public void The_wheel_over_the_list_scrolls_it_a_row_a_notch_eased_in_and_held_at_its_ends(string what, float[] turns, float expected)
+    {
+        using var menu = new Menu();
+        var mouse = Mouse(menu.Ui, UiScene.CentreOf(menu.Tiles[4]));
+        foreach (var notches in turns)
+        {
+            mouse.Turn(notches);
+            menu.Ui.Host.Step();
+        }
+
+        var afterOneFrame = menu.Area.ScrollOffset;
+        menu.Ui.Host.AdvanceSeconds(0.5f);
+        Assert.True(MathF.Abs(expected - menu.Area.ScrollOffset) < 0.01f, $"{what}: scrolled to {menu.Area.ScrollOffset}");
+        Assert.False(menu.Area.IsWheeling);
+        if (turns.Length == 1 && expected > 0f)
+        {
+            Assert.InRange(afterOneFrame, 1f, expected - 1f);
+        }
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_nothing_away_from_the_list_nor_the_list_a_finger_is_dragging()
+    {
+        using var menu = new Menu();
+        var mouse = Mouse(menu.Ui, new Vector2(270f, 200f));
+        mouse.Turn(-1f);
+        menu.Ui.Host.AdvanceSeconds(0.5f);
+        Assert.Equal(0f, menu.Area.ScrollOffset);
+
+        var start = UiScene.CentreOf(menu.Tiles[4]);
+        mouse.Press(start);
+        menu.Ui.Host.Step();
+        mouse.Move(start - new Vector2(0, 40));
+        menu.Ui.Host.Step();
+        Assert.True(menu.Area.IsDragging);
+        var dragged = menu.Area.ScrollOffset;
+        mouse.Turn(-3f);
+        menu.Ui.Host.Step(30);
+        Assert.Equal(dragged, menu.Area.ScrollOffset);
+
+        // Held still before the release, so next to nothing glides on after it; nor does the turn made meanwhile.
+        mouse.Release();
+        menu.Ui.Host.AdvanceSeconds(0.5f);
+        Assert.InRange(menu.Area.ScrollOffset - dragged, 0f, 3f);
+    }
+
+    [Fact]
+    public void Content_that_is_not_a_grid_scrolls_the_wheel_step_a_notch()
+    {
+        using var ui = new UiScene();
+        var area = ui.Rect("Area", size: new Vector2(600, 400)).SceneObject.AddComponent<ScrollArea>();
+        area.Content = ui.Rect("Content", area, size: new Vector2(600, 2000), anchorMin: new Vector2(0.5f, 1), pivot: new Vector2(0.5f, 1));
+        ui.Image("Row", area.Content, size: new Vector2(600, 100));
+        var mouse = Mouse(ui, new Vector2(270f, 480f));
+        mouse.Turn(-1f);
+        ui.Host.AdvanceSeconds(0.5f);
+        Assert.Equal(ScrollArea.WheelStep, area.ScrollOffset, 2);
+    }
+
+    /// <summary>The mouse as the scene's touch source, its pointer at <paramref name="at"/>, read once.</summary>
+    private static ScriptedMouse Mouse(UiScene ui, Vector2 at)
+    {
+        var mouse = new ScriptedMouse();
+        ui.World.Input.Source = new MouseTouchSource(mouse);
+        mouse.Move(at);
+        ui.Host.Step();
+        return mouse;
     }
 }
