@@ -11,9 +11,10 @@ namespace Sugarcut.Engine.Hosting;
 /// Runs a world in a resizable portrait window through raylib: one <see cref="GameWorld.Step"/> per
 /// frame with the real time since the last frame (at most 0.1 s, so a stall never becomes a leap),
 /// the mouse as touch and the keyboard as keys, the game screen letterboxed into the window, and the
-/// app's pause notification when the window loses focus or is minimised. F11 switches between the
-/// window and full screen (a borderless window over the whole monitor, the game screen letterboxed
-/// in it as in any window). Closing the window ends <see cref="Run"/>. Once the world's
+/// app's pause notification when the window loses focus or is minimised (<see cref="AppPresence"/>):
+/// while it is minimised the game stands still and the loop sleeps until the window is back. F11
+/// switches between the window and full screen (a borderless window over the whole monitor, the game
+/// screen letterboxed in it as in any window). Closing the window ends <see cref="Run"/>. Once the world's
 /// <see cref="ContentFault"/> is raised the game stops: the world is no longer stepped, its sound
 /// ends, and the window shows the fault's message until it is closed. Tests plug in scripted
 /// touches and a per-frame callback through the options.
@@ -27,13 +28,14 @@ public sealed class RaylibWindowHost
     private readonly RaylibRenderer _renderer = new();
     private string? _pendingScreenshot;
     private bool _closeRequested;
-    private bool _hadFocus;
+    private bool _sleeping;
     private (int Width, int Height)? _pendingSize;
     private IFrameDriver? _driver;
 
     public RaylibWindowHost(GameWorld world, RaylibWindowHostOptions? options = null)
     {
         World = world;
+        Presence = new AppPresence(world);
         _options = options ?? new RaylibWindowHostOptions();
         Letterbox = RaylibLetterbox.Fit(_options.Width, _options.Height);
         if (world.PointerHitTest is not UiEventSystem)
@@ -71,7 +73,10 @@ public sealed class RaylibWindowHost
     public bool IsFullscreen { get; private set; }
 
     /// <summary>Whether the app is away (unfocused or minimised) and its components were told so.</summary>
-    public bool IsApplicationPaused { get; private set; }
+    public bool IsApplicationPaused => Presence.IsAway;
+
+    /// <summary>What the window's state tells the game about the app being away.</summary>
+    public AppPresence Presence { get; }
 
     /// <summary>The message of the content fault the window shows in place of the game, once there is one.</summary>
     public string? ShownFault { get; private set; }
@@ -104,7 +109,10 @@ public sealed class RaylibWindowHost
         // first, and stay connected until the window has its own connection.
         var display = RaylibDisplayProbe.Connect(out var problem) ?? throw new RaylibWindowUnavailableException(problem + ".");
         RaylibTraceLog.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+
+        // raylib would otherwise wait inside its own frame while the window is minimised, and the game
+        // would never learn that it went to the background; this host does the waiting itself.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         display.Dispose();
         if (!Raylib.IsWindowReady())
@@ -127,8 +135,8 @@ public sealed class RaylibWindowHost
             IsFullscreen = false;
             Frame = 0;
             _closeRequested = false;
-            _hadFocus = false;
-            IsApplicationPaused = false;
+            _sleeping = false;
+            Presence.Reset();
             _driver = _options.FrameDriver;
             ShownFault = null;
             GameWorld.Current = World;
@@ -156,6 +164,11 @@ public sealed class RaylibWindowHost
             {
                 _pendingSize = null;
                 Raylib.SetWindowSize(size.Width, size.Height);
+            }
+
+            if (StandsStill())
+            {
+                continue;
             }
 
             UpdateLayout();
@@ -211,13 +224,52 @@ public sealed class RaylibWindowHost
         if (_driver is not null && _driver.TryNextFrame(out var driven))
         {
             World.ScreenSize = driven.ScreenSize;
-            SetPaused(driven.Paused);
+            Presence.Set(driven.Paused);
             return driven.Step;
         }
 
         _driver = null;
-        UpdatePause();
+        Presence.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowHidden(), Raylib.IsWindowFocused());
+
+        // raylib restarts its frame clock after a wait, and a stall of any other kind is capped here:
+        // the first frame back never steps the game by the time it stood still.
         return MathF.Min(Raylib.GetFrameTime(), MaxStep);
+    }
+
+    /// <summary>
+    /// While the window is minimised or hidden the game is told it went to the background and is neither
+    /// stepped nor drawn; the loop sleeps in the window system's event wait until something happens
+    /// to the window (being restored, or closed). Returns whether this frame stands still.
+    /// </summary>
+    private bool StandsStill()
+    {
+        var minimized = Raylib.IsWindowMinimized();
+        var hidden = Raylib.IsWindowHidden();
+        if (!minimized && !hidden)
+        {
+            if (_sleeping)
+            {
+                Raylib.DisableEventWaiting();
+                _sleeping = false;
+            }
+
+            return false;
+        }
+
+        // A replay's recorded frames say themselves when the app was away; its window only waits.
+        if (_driver is null)
+        {
+            Presence.Update(minimized, hidden, Raylib.IsWindowFocused());
+        }
+
+        if (!_sleeping)
+        {
+            Raylib.EnableEventWaiting();
+            _sleeping = true;
+        }
+
+        Raylib.PollInputEvents();
+        return true;
     }
 
     // Borderless over the monitor rather than a video-mode switch: the desktop stays as it is and the
@@ -246,21 +298,4 @@ public sealed class RaylibWindowHost
         World.ScreenSize = Letterbox.GameSize;
     }
 
-    private void UpdatePause()
-    {
-        var focused = Raylib.IsWindowFocused();
-        _hadFocus |= focused;
-
-        // A window that never had focus (a bare virtual display) has not lost it.
-        SetPaused(Raylib.IsWindowMinimized() || (_hadFocus && !focused));
-    }
-
-    private void SetPaused(bool away)
-    {
-        if (away != IsApplicationPaused)
-        {
-            IsApplicationPaused = away;
-            World.SendApplicationPause(away);
-        }
-    }
 }
