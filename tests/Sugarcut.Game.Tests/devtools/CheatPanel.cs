@@ -26,17 +26,25 @@ internal sealed class CheatPanel(HeadlessHost host)
     /// <summary>Puts the panel's service in <paramref name="world"/>, as the loading scene would have.</summary>
     public static void AddTo(GameWorld world) => SceneTemplate.Load(TemplatePath).Instantiate(world);
 
-    public void TapTab() => TapRect(Find("CheatCanvas/OpenTab").GetComponent<UIRect>()!);
+    public void TapTab() => TapRect(Tab);
 
-    public void TapDone() => TapRect(Find("CheatCanvas/Panel/Card/CloseButton").GetComponent<UIRect>()!);
+    public void TapDone() => TapRect(Done);
 
     /// <summary>Taps a control of the card, by its path under the scrolling content ("HideUI/Switch").</summary>
-    public void Tap(string path)
+    public void Tap(string path) => TapRect(Reach(path));
+
+    /// <summary>A control of the card scrolled into view, by its path under the scrolling content.</summary>
+    public UIRect Reach(string path)
     {
         var rect = Control<UIRect>(path);
         ScrollIntoView(rect);
-        TapRect(rect);
+        return rect;
     }
+
+    /// <summary>The tab at the screen's edge that opens the panel, and the card's close button.</summary>
+    public UIRect Tab => Find("CheatCanvas/OpenTab").GetComponent<UIRect>()!;
+
+    public UIRect Done => Find("CheatCanvas/Panel/Card/CloseButton").GetComponent<UIRect>()!;
 
     public T Control<T>(string path) where T : class =>
         Find(ContentPath + path).GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"No {typeof(T).Name} at {ContentPath}{path}.");
