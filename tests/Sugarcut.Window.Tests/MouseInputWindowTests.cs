@@ -5,8 +5,11 @@ using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.UI;
 using Sugarcut.Game.Foundation;
+using Sugarcut.Game.Gameplay;
+using Sugarcut.Game.Interface;
 using Sugarcut.Game.Menus;
 using Sugarcut.Game.Services;
+using Sugarcut.Sdks.Ads;
 using Sugarcut.Window.Tests.Support;
 using Xunit.Abstractions;
 
@@ -15,7 +18,9 @@ namespace Sugarcut.Window.Tests;
 /// <summary>
 /// The real mouse, driven by xdotool, as the touch screen of a resized window: the game screen is
 /// letterboxed between bars (beside it, then above and below it at a smaller scale) and a click in
-/// window pixels lands on the menu's button and panel in game pixels.
+/// window pixels lands on the menu's button and panel in game pixels. Plain clicks, pressed and
+/// released with nothing between (as a touchpad tap), press the game's buttons every time, and the
+/// wheel scrolls the developer panel. Screenshots in artifacts/window.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MouseInputWindowTests(VirtualDisplay display, ITestOutputHelper output)
@@ -95,6 +100,124 @@ public sealed class MouseInputWindowTests(VirtualDisplay display, ITestOutputHel
                 yield return FrameWait.Until(() => !host.ScreenshotPending && File.Exists(shot), $"screenshot {shot}");
             }
         }
+    }
+
+    [Fact]
+    public void Plain_clicks_press_the_game_s_buttons_every_time_and_the_wheel_scrolls_the_developer_panel()
+    {
+        if (!display.Require(output))
+        {
+            return;
+        }
+
+        var xdotool = VirtualDisplay.FindOnPath("xdotool");
+        if (xdotool is null || !(display.OwnsServer || VirtualDisplay.UnderCi))
+        {
+            Assert.False(VirtualDisplay.UnderCi, "xdotool is not installed (see .ci/run).");
+            output.WriteLine("Mouse test not run: it needs xdotool and a private virtual display.");
+            return;
+        }
+
+        var clicks = new List<Process>();
+        var shots = new Dictionary<string, string>();
+        var scrolled = 0f;
+        GameWindowRun.Run(Scenario);
+
+        Assert.All(clicks, p => Assert.Equal(0, p.ExitCode));
+        Assert.True(scrolled > 400f, $"Three notches of the wheel scrolled the developer panel {scrolled} reference pixels.");
+        foreach (var (name, path) in shots)
+        {
+            output.WriteLine($"{name}: {path}");
+        }
+
+        IEnumerable<FrameWait> Scenario(RaylibWindowHost host)
+        {
+            var world = host.World;
+            var hud = () => CanvasManager.Instance!;
+            yield return FrameWait.Until(() => CanvasManager.Instance is not null && Shown(world, "StartPanel"), "the start panel", 1200);
+            foreach (var wait in Press("StartPanel/TapPill", () => GameManager.Instance!.IsPlayGame))
+            {
+                yield return wait;
+            }
+
+            // Five quick clicks on the settings button, each one answered: the drawer opens, shuts, opens...
+            for (var i = 1; i <= 5; i++)
+            {
+                var open = i % 2 == 1;
+                foreach (var wait in Press("Gameplay/SettingButton", () => hud().IsSettingOpen == open))
+                {
+                    yield return wait;
+                }
+            }
+
+            foreach (var wait in Press("Gameplay/PauseButton", () => Shown(world, "PausePanel")))
+            {
+                yield return wait;
+            }
+
+            foreach (var wait in Press("PausePanel/Card/ResumeButton", () => Shown(world, "ReturnPanel")))
+            {
+                yield return wait;
+            }
+
+            yield return FrameWait.Until(() => GameManager.Instance!.IsPlayGame, "play to resume after the count", 400);
+            GameManager.Instance!.LoseGame(false);
+            yield return FrameWait.Until(() => Shown(world, "RevivePanel"), "the revive panel", 200);
+            foreach (var wait in Press("RevivePanel/Card/ReviveOffer/Button", () => AdMediationSdk.ShowingAd is not null))
+            {
+                yield return wait;
+            }
+
+            yield return Gestures.Shot(host, "quick-click-revive", shots);
+
+            var cheats = CheatManager.Instance!.SceneObject.Transform;
+            var tab = cheats.Find("CheatCanvas/OpenTab")!.SceneObject.GetComponent<UIRect>()!;
+            var panel = cheats.Find("CheatCanvas/Panel")!.SceneObject;
+            var list = cheats.Find("CheatCanvas/Panel/Card/Scroll")!.SceneObject.GetComponent<ScrollArea>()!;
+            yield return FrameWait.Until(() => AdMediationSdk.ShowingAd?.IsCloseButtonShown == true, "the advertisement's close button", 900);
+            foreach (var wait in Press(AdMediationSdk.ShowingAd!.CloseButton, () => AdMediationSdk.ShowingAd is null))
+            {
+                yield return wait;
+            }
+
+            foreach (var wait in Press(tab, () => panel.ActiveInHierarchy))
+            {
+                yield return wait;
+            }
+
+            yield return FrameWait.Frames(20);
+            var wheel = XdoTool(xdotool, host, list.GetComponent<UIRect>()!.GetScreenRect().Center, "click", "5", "click", "5", "click", "5");
+            clicks.Add(wheel);
+            yield return FrameWait.Until(() => wheel.HasExited, "xdotool to finish");
+            yield return FrameWait.Until(() => list.ScrollOffset > 0f && !list.IsWheeling, "the wheel to scroll the list", 120);
+            scrolled = list.ScrollOffset;
+            yield return Gestures.Shot(host, "wheel-developer-panel", shots);
+
+            IEnumerable<FrameWait> Press(object target, Func<bool> answered)
+            {
+                var rect = target as UIRect ?? Widget(world, (string)target).GetComponent<UIRect>()!;
+                var process = XdoTool(xdotool, host, rect.GetScreenRect().Center, "click", "1");
+                clicks.Add(process);
+                yield return FrameWait.Until(() => process.HasExited, "xdotool to finish");
+                yield return FrameWait.Until(answered, $"the click on {rect.SceneObject.Name} to answer", 60);
+            }
+        }
+    }
+
+    private static bool Shown(GameWorld world, string path) => Widget(world, path).ActiveInHierarchy;
+
+    /// <summary>Moves the pointer onto a game-screen point of the window and runs the given xdotool commands there.</summary>
+    private static Process XdoTool(string xdotool, RaylibWindowHost host, Vector2 gamePixel, params string[] commands)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var at = host.Letterbox.GameToWindow(gamePixel);
+        var start = new ProcessStartInfo(xdotool) { UseShellExecute = false };
+        foreach (var a in new[] { "search", "--name", "^Sugarcut$", "mousemove", "--window", "%1", ((int)at.X).ToString(c), ((int)at.Y).ToString(c) }.Concat(commands))
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        return Process.Start(start)!;
     }
 
     private static SceneObject Widget(GameWorld world, string path) => world.ActiveScene.FindRoot("Canvas")!.Transform.Find(path)!.SceneObject;
