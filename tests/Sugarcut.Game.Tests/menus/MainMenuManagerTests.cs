@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sugarcut.Engine.Core;
+using Sugarcut.Engine.Input;
 using Sugarcut.Engine.UI;
 using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Gameplay;
@@ -237,5 +238,35 @@ public sealed class MainMenuManagerTests : IDisposable
         menu.ResetAllItemInList();
         Assert.Equal(CakeType.VIP_UNLOCK, _run.Tile(9).CakeType);
         Assert.Equal(CakeType.FREE, _run.Tile(3).CakeType);
+    }
+
+    [Fact]
+    public void The_mouse_wheel_over_the_cake_list_scrolls_it_a_row_of_tiles_a_notch_held_at_its_ends()
+    {
+        var menu = _run.StartMenu();
+        var list = _run.Widget("CakeList");
+        var area = list.GetComponent<ScrollArea>()!;
+        var mouse = new ScriptedMouse();
+        _run.World.Input.Source = new MouseTouchSource(mouse);
+        mouse.Move(menu.Tiles[4].GetComponent<UIRect>()!.GetScreenRect().Center);
+        _run.Host.Step();
+        float Top() => menu.Tiles[0].GetComponent<UIRect>()!.GetScreenRect().Y;
+        var atRest = Top();
+        var scale = _run.World.ScreenSize.Y / 1920f;
+
+        // A row of the list is a 300-pixel tile and the 44 pixels between rows.
+        mouse.Turn(-1f);
+        _run.Host.AdvanceSeconds(0.5f);
+        var notch = MathF.Min(344f, area.MaxScrollOffset);
+        Assert.True(notch > 0f, "the shipped catalogue fills more than the list shows");
+        Assert.Equal(notch, area.ScrollOffset, 1);
+        Assert.Equal(atRest - (notch * scale), Top(), 1);
+
+        mouse.Turn(-10f);
+        _run.Host.AdvanceSeconds(0.5f);
+        Assert.Equal(area.MaxScrollOffset, area.ScrollOffset, 1);
+        mouse.Turn(10f);
+        _run.Host.AdvanceSeconds(0.5f);
+        Assert.Equal(atRest, Top(), 1);
     }
 }
