@@ -135,6 +135,9 @@ public sealed class RaylibWindowHost
             IsFullscreen = false;
             Frame = 0;
             _closeRequested = false;
+
+            // raylib keeps the event wait across windows; one closed while minimised must not leave the next asleep.
+            Raylib.DisableEventWaiting();
             _sleeping = false;
             Presence.Reset();
             _driver = _options.FrameDriver;
