@@ -14,9 +14,9 @@ namespace Sugarcut.Engine.Hosting;
 /// app's pause notification when the window loses focus or is minimised (<see cref="AppPresence"/>):
 /// while it is minimised the game stands still and the loop sleeps until the window is back. F11
 /// switches between the window and full screen (a borderless window over the whole monitor, the game
-/// screen letterboxed in it as in any window). Closing the window ends <see cref="Run"/>. Once the world's
-/// <see cref="ContentFault"/> is raised the game stops: the world is no longer stepped, its sound
-/// ends, and the window shows the fault's message until it is closed. Tests plug in scripted
+/// screen letterboxed in it as in any window). Closing the window ends <see cref="Run"/>. Once the
+/// world's <see cref="ContentFault"/> is raised the game stops: the world is no longer stepped, its
+/// sound ends, and the window shows the fault's message until it is closed. Tests plug in scripted
 /// touches and a per-frame callback through the options.
 /// </summary>
 public sealed class RaylibWindowHost
@@ -26,6 +26,7 @@ public sealed class RaylibWindowHost
 
     private readonly RaylibWindowHostOptions _options;
     private readonly RaylibRenderer _renderer = new();
+    private readonly AppPresence _presence;
     private string? _pendingScreenshot;
     private bool _closeRequested;
     private bool _sleeping;
@@ -35,7 +36,7 @@ public sealed class RaylibWindowHost
     public RaylibWindowHost(GameWorld world, RaylibWindowHostOptions? options = null)
     {
         World = world;
-        Presence = new AppPresence(world);
+        _presence = new AppPresence(world);
         _options = options ?? new RaylibWindowHostOptions();
         Letterbox = RaylibLetterbox.Fit(_options.Width, _options.Height);
         if (world.PointerHitTest is not UiEventSystem)
@@ -73,10 +74,7 @@ public sealed class RaylibWindowHost
     public bool IsFullscreen { get; private set; }
 
     /// <summary>Whether the app is away (unfocused or minimised) and its components were told so.</summary>
-    public bool IsApplicationPaused => Presence.IsAway;
-
-    /// <summary>What the window's state tells the game about the app being away.</summary>
-    public AppPresence Presence { get; }
+    public bool IsApplicationPaused => _presence.IsAway;
 
     /// <summary>The message of the content fault the window shows in place of the game, once there is one.</summary>
     public string? ShownFault { get; private set; }
@@ -139,7 +137,7 @@ public sealed class RaylibWindowHost
             // raylib keeps the event wait across windows; one closed while minimised must not leave the next asleep.
             Raylib.DisableEventWaiting();
             _sleeping = false;
-            Presence.Reset();
+            _presence.Reset();
             _driver = _options.FrameDriver;
             ShownFault = null;
             GameWorld.Current = World;
@@ -227,12 +225,12 @@ public sealed class RaylibWindowHost
         if (_driver is not null && _driver.TryNextFrame(out var driven))
         {
             World.ScreenSize = driven.ScreenSize;
-            Presence.Set(driven.Paused);
+            _presence.Set(driven.Paused);
             return driven.Step;
         }
 
         _driver = null;
-        Presence.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowHidden(), Raylib.IsWindowFocused());
+        _presence.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowHidden(), Raylib.IsWindowFocused());
 
         // raylib restarts its frame clock after a wait, and a stall of any other kind is capped here:
         // the first frame back never steps the game by the time it stood still.
@@ -262,7 +260,7 @@ public sealed class RaylibWindowHost
         // A replay's recorded frames say themselves when the app was away; its window only waits.
         if (_driver is null)
         {
-            Presence.Update(minimized, hidden, Raylib.IsWindowFocused());
+            _presence.Update(minimized, hidden, Raylib.IsWindowFocused());
         }
 
         if (!_sleeping)
@@ -300,5 +298,4 @@ public sealed class RaylibWindowHost
 
         World.ScreenSize = Letterbox.GameSize;
     }
-
 }

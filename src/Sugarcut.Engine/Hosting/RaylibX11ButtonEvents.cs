@@ -26,9 +26,6 @@ internal static unsafe class RaylibX11ButtonEvents
     private static delegate* unmanaged[Cdecl]<nint, nint, byte*, int> _pressConverter;
     private static delegate* unmanaged[Cdecl]<nint, nint, byte*, int> _releaseConverter;
 
-    /// <summary>Whether presses and releases are being noted (an X11 window is open and hooked).</summary>
-    public static bool IsAttached => _display != 0;
-
     /// <summary>Starts noting the window's button events; call on the window's thread right after it opened.</summary>
     public static void Attach()
     {
