@@ -5,6 +5,7 @@ using Sugarcut.Bench.GameScene;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Destructible;
 using Sugarcut.Engine.Hosting;
+using Sugarcut.Engine.Input;
 using Sugarcut.Engine.Rendering;
 using Sugarcut.Game.Gameplay;
 
@@ -58,7 +59,7 @@ public class WindowFrameBenchmarks
 
         if (Input == "mouse")
         {
-            _scene.World.Input.Source = new RaylibMouseTouchSource(() => _letterbox);
+            _scene.World.Input.Source = new MouseTouchSource(new RaylibMouse(() => _letterbox));
             _scene.World.Input.KeySource = new RaylibKeySource();
         }
         else
