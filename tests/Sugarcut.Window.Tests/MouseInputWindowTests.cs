@@ -140,8 +140,9 @@ public sealed class MouseInputWindowTests(VirtualDisplay display, ITestOutputHel
                 yield return wait;
             }
 
-            // Five quick clicks on the settings button, each one answered: the drawer opens, shuts, opens...
-            for (var i = 1; i <= 5; i++)
+            // Six quick clicks on the settings button, each one answered: the drawer opens, shuts, opens...
+            // and ends shut, since a tap beside an open drawer only closes it.
+            for (var i = 1; i <= 6; i++)
             {
                 var open = i % 2 == 1;
                 foreach (var wait in Press("Gameplay/SettingButton", () => hud().IsSettingOpen == open))
