@@ -108,7 +108,17 @@ public sealed class LoaddingControllerTests : IDisposable
 
         var fill = bar.FillAmount;
         reading.Set();
-        _run.Host.RunUntil(() => _run.World.ActiveScene.BuildIndex == 1, 5f, "the menu");
+
+        // The worker finishes in its own time, not in game frames: frames run until it has, up to a
+        // wall-clock limit, since a busy machine can take longer than any number of quick frames.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (_run.World.ActiveScene.BuildIndex != 1 && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            _run.Host.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal(1, _run.World.ActiveScene.BuildIndex);
 
         // Half read, the load reports 0.5: the bar creeps a fortieth a frame and passes the full mark.
         var creeps = seen.Zip(seen.Skip(1), (a, b) => b - a).SkipWhile(d => d == 0f).ToArray();
