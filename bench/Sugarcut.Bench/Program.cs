@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Running;
 using Sugarcut.Bench.GameScene;
+using Sugarcut.Bench.Memory;
 
-if (FirstReviveCommand.TryRun(args, out var exitCode))
+if (FirstReviveCommand.TryRun(args, out var exitCode) || MemoryCommand.TryRun(args, out exitCode))
 {
     return exitCode;
 }

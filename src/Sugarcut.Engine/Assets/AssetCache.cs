@@ -19,6 +19,13 @@ public static class AssetCache
 
     public static bool CanLoad(Type type) => Loaders.ContainsKey(type);
 
+    /// <summary>How many assets the cache holds now, of every type (for figures).</summary>
+    public static int Count => Cache.Count;
+
+    /// <summary>The assets the cache holds now that have finished loading (for figures).</summary>
+    public static List<object> Loaded() =>
+        Cache.Values.Where(static l => l.IsValueCreated).Select(static l => l.Value).ToList();
+
     public static T Load<T>(string contentPath) where T : class => (T)Load(typeof(T), contentPath);
 
     public static object Load(Type type, string contentPath)

@@ -34,7 +34,10 @@ internal static class RaylibMeshCache
         }
 
         FreeCollected();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         gpu = Upload(mesh);
+        GpuCopies.Uploaded(started);
+        GpuCopies.Meshes.Add(BytesOf(gpu));
         mesh.GpuHandle = gpu;
         Uploaded.Add((new WeakReference<EngineMesh>(mesh), gpu));
         return gpu.Mesh;
@@ -46,6 +49,7 @@ internal static class RaylibMeshCache
         foreach (var (owner, gpu) in Uploaded)
         {
             Raylib.UnloadMesh(gpu.Mesh);
+            GpuCopies.Meshes.Remove(BytesOf(gpu));
             if (owner.TryGetTarget(out var m))
             {
                 m.GpuHandle = null;
@@ -93,17 +97,37 @@ internal static class RaylibMeshCache
         return buffers;
     }
 
-    private static unsafe void Sync(EngineMesh mesh, Buffers gpu)
+    private static void Sync(EngineMesh mesh, Buffers gpu)
     {
         if (mesh.IndexCount > gpu.IndexCapacity)
         {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.UnloadMesh(gpu.Mesh);
+            GpuCopies.Meshes.Remove(BytesOf(gpu));
             var fresh = Upload(mesh);
             gpu.Mesh = fresh.Mesh;
             gpu.IndexCapacity = fresh.IndexCapacity;
+            GpuCopies.Meshes.Add(BytesOf(gpu));
+            GpuCopies.Uploaded(started);
             return;
         }
 
+        if (mesh.VerticesChanged || !mesh.ChangedIndices.IsEmpty)
+        {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            SyncChanges(mesh, gpu);
+            GpuCopies.Uploaded(started);
+        }
+
+        gpu.Mesh.TriangleCount = mesh.TriangleCount;
+    }
+
+    private static unsafe long BytesOf(Buffers gpu) =>
+        ((long)gpu.Mesh.VertexCount * ((3 * sizeof(float)) + (3 * sizeof(float)) + 4 + (gpu.Mesh.TexCoords is null ? 0 : 2 * sizeof(float))))
+        + ((long)gpu.IndexCapacity * sizeof(ushort));
+
+    private static unsafe void SyncChanges(EngineMesh mesh, Buffers gpu)
+    {
         if (mesh.TakeVerticesChanged())
         {
             WriteVertices(mesh, ref gpu.Mesh);
@@ -128,8 +152,6 @@ internal static class RaylibMeshCache
             Raylib.UpdateMeshBuffer(gpu.Mesh, IndexBuffer, gpu.Mesh.Indices + changed.Start, (end - changed.Start) * sizeof(ushort), changed.Start * sizeof(ushort));
             PartialUploads = (PartialUploads.Updates + 1, PartialUploads.Indices + (end - changed.Start));
         }
-
-        gpu.Mesh.TriangleCount = mesh.TriangleCount;
     }
 
     private static void WriteVertices(EngineMesh mesh, ref GpuMesh gpu)
@@ -178,6 +200,7 @@ internal static class RaylibMeshCache
             if (!Uploaded[i].Owner.TryGetTarget(out _))
             {
                 Raylib.UnloadMesh(Uploaded[i].Gpu.Mesh);
+                GpuCopies.Meshes.Remove(BytesOf(Uploaded[i].Gpu));
                 Uploaded.RemoveAt(i);
             }
         }

@@ -119,6 +119,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (_hasTarget)
         {
             Raylib.UnloadRenderTexture(_target);
+            GpuCopies.Other.Remove(TargetBytes);
             _hasTarget = false;
         }
     }
@@ -167,6 +168,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.EndMode3D();
     }
 
+    // Colour and depth, four bytes a pixel each.
+    private long TargetBytes => (long)_target.Texture.Width * _target.Texture.Height * 8;
+
     private void EnsureTarget(int width, int height)
     {
         if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height)
@@ -176,6 +180,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
         Dispose();
         _target = Raylib.LoadRenderTexture(width, height);
+        GpuCopies.Other.Add(TargetBytes);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _hasTarget = true;
     }

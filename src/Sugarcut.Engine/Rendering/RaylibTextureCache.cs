@@ -33,7 +33,10 @@ internal static class RaylibTextureCache
         }
 
         FreeCollected();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         gpu = CreateFromPixels(texture.Pixels, texture.Width, texture.Height);
+        GpuCopies.Uploaded(started);
+        GpuCopies.Textures.Add(BytesOf(gpu));
         texture.TakeDirty();
         texture.GpuHandle = gpu;
         Uploaded.Add((new WeakReference<EngineTexture>(texture), gpu));
@@ -46,6 +49,7 @@ internal static class RaylibTextureCache
         foreach (var (owner, gpu) in Uploaded)
         {
             Raylib.UnloadTexture(gpu);
+            GpuCopies.Textures.Remove(BytesOf(gpu));
             if (owner.TryGetTarget(out var t))
             {
                 t.GpuHandle = null;
@@ -76,7 +80,16 @@ internal static class RaylibTextureCache
         }
     }
 
-    private static unsafe void Upload(EngineTexture texture, GpuTexture gpu, PixelRect dirty)
+    private static long BytesOf(GpuTexture gpu) => (long)gpu.Width * gpu.Height * 4;
+
+    private static void Upload(EngineTexture texture, GpuTexture gpu, PixelRect dirty)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        UploadRect(texture, gpu, dirty);
+        GpuCopies.Uploaded(started);
+    }
+
+    private static unsafe void UploadRect(EngineTexture texture, GpuTexture gpu, PixelRect dirty)
     {
         var x = Math.Clamp(dirty.X, 0, texture.Width);
         var y = Math.Clamp(dirty.Y, 0, texture.Height);
@@ -123,6 +136,7 @@ internal static class RaylibTextureCache
             if (!Uploaded[i].Owner.TryGetTarget(out _))
             {
                 Raylib.UnloadTexture(Uploaded[i].Gpu);
+                GpuCopies.Textures.Remove(BytesOf(Uploaded[i].Gpu));
                 Uploaded.RemoveAt(i);
             }
         }

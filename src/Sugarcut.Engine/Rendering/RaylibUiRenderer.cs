@@ -512,6 +512,7 @@ public static class RaylibUiRenderer
     private static FontEntry Adopt(FontAsset asset, FontRaster raster, Font font)
     {
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        GpuCopies.Other.Add(AtlasBytes(font));
         var entry = new FontEntry(font, raster, asset.Ascender);
         Fonts[(asset.FullPath, raster.PixelSize)] = entry;
         return entry;
@@ -534,6 +535,11 @@ public static class RaylibUiRenderer
 
         return _defaultFont;
     }
+
+    // The atlas is grey and alpha, two bytes a texel; the disc keeps its mipmaps, a third more.
+    private static long AtlasBytes(Font font) => (long)font.Texture.Width * font.Texture.Height * 2;
+
+    private static long DiscBytes => (long)DiscSize * DiscSize * 4 * 4 / 3;
 
     private static unsafe GpuTexture Disc()
     {
@@ -560,6 +566,7 @@ public static class RaylibUiRenderer
 
         Raylib.ImageMipmaps(ref image);
         _disc = Raylib.LoadTextureFromImage(image);
+        GpuCopies.Other.Add(DiscBytes);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(_disc, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(_disc, TextureWrap.Clamp);
@@ -629,6 +636,7 @@ public static class RaylibUiRenderer
     {
         foreach (var entry in Fonts.Values)
         {
+            GpuCopies.Other.Remove(AtlasBytes(entry.Font));
             Raylib.UnloadFont(entry.Font);
         }
 
@@ -637,6 +645,7 @@ public static class RaylibUiRenderer
         if (_hasDisc)
         {
             Raylib.UnloadTexture(_disc);
+            GpuCopies.Other.Remove(DiscBytes);
             _hasDisc = false;
         }
     }

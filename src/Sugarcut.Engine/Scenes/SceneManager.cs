@@ -23,6 +23,9 @@ public sealed class SceneManager
     /// <summary>Counts completed loads, for diagnostics and tests.</summary>
     public int LoadsCompleted { get; private set; }
 
+    /// <summary>Whether a load was asked for and has not swapped its scene in yet.</summary>
+    public bool IsLoading => _pending.Count > 0;
+
     /// <summary>Reads scene files synchronously on the main thread (deterministic headless runs).</summary>
     public bool PrepareOnMainThread { get; set; }
 
