@@ -7,7 +7,8 @@ namespace Sugarcut.Engine.Assets;
 /// Reads, on worker threads once its scene is up, templates that something instantiates later at
 /// run time (with their pictures decoded), so that moment finds them in the asset cache instead of
 /// reading files in the middle of a frame. Not read with the scene itself, so the scene's first
-/// frame does not wait for them. A template that cannot be read raises the world's
+/// frame does not wait for them. They are held with the objects that survive scene loads, for the
+/// rest of the run, whichever scene this one is. A template that cannot be read raises the world's
 /// <see cref="ContentFault"/>: the game would meet it later, at a worse moment.
 /// </summary>
 public sealed class AssetPreload : Component
@@ -23,14 +24,18 @@ public sealed class AssetPreload : Component
     protected internal override void Awake()
     {
         var fault = ContentFault.Of(SceneObject.World);
-        _reading = Task.WhenAll(_templates.Select(path => Task.Run(() => Read(path, fault))));
+        var scope = SceneObject.World.PersistentScene.Assets;
+        _reading = Task.WhenAll(_templates.Select(path => Task.Run(() => Read(path, scope, fault))));
     }
 
-    private static void Read(string path, ContentFault fault)
+    private static void Read(string path, AssetScope scope, ContentFault fault)
     {
         try
         {
-            SceneTemplate.Load(path);
+            using (AssetScope.Enter(scope))
+            {
+                SceneTemplate.Load(path);
+            }
         }
         catch (SceneFileException ex)
         {

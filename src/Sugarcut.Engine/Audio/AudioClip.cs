@@ -5,10 +5,14 @@ namespace Sugarcut.Engine.Audio;
 
 /// <summary>
 /// A sound held in memory as interleaved signed 16-bit PCM, mono or stereo. Content clips are read
-/// from 16-bit PCM WAV files through the <see cref="AssetCache"/>; tests make clips in code.
+/// from 16-bit PCM WAV files through the <see cref="AssetCache"/>; tests make clips in code. When the
+/// cache releases a clip, the audio backends drop what they made of it (<see cref="Released"/>).
 /// </summary>
-public sealed class AudioClip
+public sealed class AudioClip : IReleasable
 {
+    /// <summary>Raised on the main thread when the asset cache releases a clip.</summary>
+    public static event Action<AudioClip>? Released;
+
     /// <summary>A clip over the given samples (interleaved, left first when stereo).</summary>
     public AudioClip(string name, int sampleRate, int channels, short[] samples)
     {
@@ -66,6 +70,8 @@ public sealed class AudioClip
     /// <summary>Reads WAV bytes; <paramref name="name"/> names the clip and any failure.</summary>
     /// <exception cref="InvalidDataException">The bytes are not a mono or stereo 16-bit PCM WAV file.</exception>
     public static AudioClip FromWav(ReadOnlySpan<byte> wav, string name) => WavReader.Read(wav, name);
+
+    void IReleasable.Release() => Released?.Invoke(this);
 
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"{Name} ({Length:0.###} s, {SampleRate} Hz, {(Channels == 1 ? "mono" : "stereo")})");

@@ -8,8 +8,9 @@ namespace Sugarcut.Engine.Audio;
 /// Plays the sources through raylib's audio device. Each clip is loaded once as a sound, and each
 /// source that plays it gets its own alias of it (its own voice over shared samples); a looping
 /// source plays its clip as a music stream instead, which loops without a gap and does not hold
-/// the whole clip decoded. Muting is volume 0, so a muted voice keeps its place. Without a ready
-/// sound device every call does nothing and the game runs silently.
+/// the whole clip decoded. Muting is volume 0, so a muted voice keeps its place. A clip the asset
+/// cache releases (no loaded scene holds it) is stopped and unloaded at once. Without a ready sound
+/// device every call does nothing and the game runs silently.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
@@ -37,6 +38,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
 
         IsDeviceReady = Raylib.IsAudioDeviceReady();
+        AudioClip.Released += Forget;
     }
 
     /// <summary>The line a machine without a sound device shows, once per run, in place of the sound libraries' own.</summary>
@@ -204,6 +206,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
 
         _disposed = true;
+        AudioClip.Released -= Forget;
         if (!IsDeviceReady)
         {
             return;
@@ -259,6 +262,43 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (!ready)
         {
             Log.Warning(NoDeviceLine);
+        }
+    }
+
+    /// <summary>Stops and unloads everything made of a released clip.</summary>
+    private void Forget(AudioClip clip)
+    {
+        if (!Usable)
+        {
+            return;
+        }
+
+        foreach (var v in _voices.Values)
+        {
+            if (v.ActiveClip == clip)
+            {
+                StopActive(v);
+            }
+
+            if (v.Sounds.Remove(clip, out var alias))
+            {
+                Raylib.UnloadSoundAlias(alias);
+            }
+
+            if (v.Musics.Remove(clip, out var music))
+            {
+                Raylib.UnloadMusicStream(music);
+            }
+        }
+
+        if (_sounds.Remove(clip, out var sound) && Raylib.IsSoundValid(sound))
+        {
+            Raylib.UnloadSound(sound);
+        }
+
+        if (_images.Remove(clip, out var image))
+        {
+            image.Dispose();
         }
     }
 

@@ -348,9 +348,10 @@ public sealed class GameWorld
 
         o.Scene.RemoveRoot(o);
         AddRoot(o, _persistentScene);
+        FieldAssets.Hold(o, _persistentScene.Assets);
     }
 
-    /// <summary>Destroys every root of <paramref name="scene"/>; used when a scene unloads.</summary>
+    /// <summary>Destroys every root of <paramref name="scene"/> and lets go of its assets; used when a scene unloads.</summary>
     internal void DestroyScene(Scene scene)
     {
         foreach (var root in scene.Roots.ToArray())
@@ -359,6 +360,7 @@ public sealed class GameWorld
         }
 
         scene.IsLoaded = false;
+        scene.Assets.Release();
     }
 
     private void ActivateTree(SceneObject o)

@@ -1,14 +1,20 @@
+using Sugarcut.Engine.Assets;
+
 namespace Sugarcut.Engine.Core;
 
-/// <summary>A loaded scene: its build index, name and root objects in order.</summary>
+/// <summary>
+/// A loaded scene: its build index, name and root objects in order, and the assets it holds (what
+/// its file names, what its objects load while it is the active scene), let go when it unloads.
+/// </summary>
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
 
-    internal Scene(int buildIndex, string name)
+    internal Scene(int buildIndex, string name, AssetScope? assets = null)
     {
         BuildIndex = buildIndex;
         Name = name;
+        Assets = assets ?? new AssetScope(name);
     }
 
     /// <summary>-1 for the scene of objects that survive scene loads, and for objects made before any scene.</summary>
@@ -17,6 +23,8 @@ public sealed class Scene
     public string Name { get; }
 
     public bool IsLoaded { get; internal set; } = true;
+
+    public AssetScope Assets { get; }
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 

@@ -11,7 +11,7 @@ namespace Sugarcut.Engine.Rendering;
 /// replaces the index list and records which index range changed, so a renderer can re-upload
 /// only that range and a collider can tell that it must refit.
 /// </summary>
-public sealed class Mesh
+public sealed class Mesh : Assets.IReleasable
 {
     private int[] _triangles;
     private int _indexCount;
@@ -70,7 +70,15 @@ public sealed class Mesh
     public bool VerticesChanged { get; private set; }
 
     /// <summary>The renderer's GPU object for this mesh, if it made one.</summary>
-    public object? GpuHandle { get; set; }
+    public IGpuCopy? GpuHandle { get; set; }
+
+    /// <summary>Frees the GPU copy now (the cache calls this once nothing holds the mesh, its owner when it is destroyed; a later draw uploads it again).</summary>
+    public void Release()
+    {
+        var copy = GpuHandle;
+        GpuHandle = null;
+        copy?.Free();
+    }
 
     /// <summary>A copy of the triangle index list.</summary>
     public int[] GetTriangles() => Triangles.ToArray();

@@ -74,6 +74,15 @@ internal static unsafe class RaylibFontRasterizer
     /// <summary>Forgets background work that was never taken (its memory goes with the process).</summary>
     public static void Clear() => Pending.Clear();
 
+    /// <summary>Forgets the background work of one font that was released.</summary>
+    public static void Forget(FontAsset asset)
+    {
+        foreach (var key in Pending.Keys.Where(k => k.Path == asset.FullPath).ToList())
+        {
+            Pending.TryRemove(key, out _);
+        }
+    }
+
     private static Rasterised Rasterise(FontAsset asset, FontRaster raster)
     {
         var file = asset.RasterFile(raster);

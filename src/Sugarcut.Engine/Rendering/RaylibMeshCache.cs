@@ -9,8 +9,9 @@ namespace Sugarcut.Engine.Rendering;
 /// The GPU copies of engine meshes. A mesh is uploaded whole on first use, in raylib's right-handed
 /// space (z negated); afterwards a change of its triangles re-sends only the changed range of the
 /// index buffer, and a change of its vertices re-sends the vertex buffers. A triangle list that
-/// outgrows the uploaded index buffer is uploaded afresh. GPU copies of meshes that were collected
-/// are freed at the next upload. Needs an open window.
+/// outgrows the uploaded index buffer is uploaded afresh. A copy is freed when its mesh is released
+/// (the asset cache letting go of it, the object that owns it being destroyed), and every copy when
+/// the window closes. Needs an open window.
 /// </summary>
 internal static class RaylibMeshCache
 {
@@ -19,7 +20,7 @@ internal static class RaylibMeshCache
     private const int ColorBuffer = 3;
     private const int IndexBuffer = 6;
 
-    private static readonly List<(WeakReference<EngineMesh> Owner, Buffers Gpu)> Uploaded = new();
+    private static readonly HashSet<Buffers> Live = new();
 
     /// <summary>Index ranges re-sent since the window opened, and the indices they held (for tests and figures).</summary>
     public static (long Updates, long Indices) PartialUploads { get; private set; }
@@ -33,30 +34,23 @@ internal static class RaylibMeshCache
             return gpu.Mesh;
         }
 
-        FreeCollected();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         gpu = Upload(mesh);
         GpuCopies.Uploaded(started);
         GpuCopies.Meshes.Add(BytesOf(gpu));
         mesh.GpuHandle = gpu;
-        Uploaded.Add((new WeakReference<EngineMesh>(mesh), gpu));
+        Live.Add(gpu);
         return gpu.Mesh;
     }
 
     /// <summary>Frees every GPU mesh made here and forgets them (before the window closes).</summary>
     public static void Clear()
     {
-        foreach (var (owner, gpu) in Uploaded)
+        foreach (var gpu in Live.ToList())
         {
-            Raylib.UnloadMesh(gpu.Mesh);
-            GpuCopies.Meshes.Remove(BytesOf(gpu));
-            if (owner.TryGetTarget(out var m))
-            {
-                m.GpuHandle = null;
-            }
+            gpu.Free();
         }
 
-        Uploaded.Clear();
         PartialUploads = default;
     }
 
@@ -83,7 +77,7 @@ internal static class RaylibMeshCache
             mesh.Uvs.CopyTo(uvs);
         }
 
-        var buffers = new Buffers { Mesh = gpu, IndexCapacity = capacity * 3 };
+        var buffers = new Buffers(mesh) { Mesh = gpu, IndexCapacity = capacity * 3 };
         WriteVertices(mesh, ref buffers.Mesh);
         var indices = gpu.IndicesAs<ushort>();
         var source = mesh.Triangles;
@@ -193,23 +187,25 @@ internal static class RaylibMeshCache
         }
     }
 
-    private static void FreeCollected()
-    {
-        for (var i = Uploaded.Count - 1; i >= 0; i--)
-        {
-            if (!Uploaded[i].Owner.TryGetTarget(out _))
-            {
-                Raylib.UnloadMesh(Uploaded[i].Gpu.Mesh);
-                GpuCopies.Meshes.Remove(BytesOf(Uploaded[i].Gpu));
-                Uploaded.RemoveAt(i);
-            }
-        }
-    }
-
-    /// <summary>One uploaded mesh: raylib's record of it and how many indices its index buffer holds.</summary>
-    private sealed class Buffers
+    /// <summary>One uploaded mesh: raylib's record of it and how many indices its index buffer holds; freed by its mesh's release or by <see cref="Clear"/>.</summary>
+    private sealed class Buffers(EngineMesh owner) : IGpuCopy
     {
         public GpuMesh Mesh;
         public int IndexCapacity;
+
+        public void Free()
+        {
+            if (!Live.Remove(this))
+            {
+                return;
+            }
+
+            Raylib.UnloadMesh(Mesh);
+            GpuCopies.Meshes.Remove(BytesOf(this));
+            if (ReferenceEquals(owner.GpuHandle, this))
+            {
+                owner.GpuHandle = null;
+            }
+        }
     }
 }

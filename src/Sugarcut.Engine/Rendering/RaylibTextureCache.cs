@@ -6,13 +6,13 @@ namespace Sugarcut.Engine.Rendering;
 
 /// <summary>
 /// The GPU copies of engine textures, shared by the world and interface renderers. A texture is
-/// uploaded whole on first use; afterwards only its marked rectangle is re-sent, once per frame,
-/// packed into a reused buffer. GPU copies of textures that were collected are freed at the next
-/// upload. Needs an open window.
+/// uploaded whole on first use; afterwards only its marked rectangle is re-sent, once per frame, packed into a reused buffer. A copy is freed
+/// when its texture is released (the asset cache letting go of it, the component that made it being
+/// destroyed), and every copy when the window closes. Needs an open window.
 /// </summary>
 internal static class RaylibTextureCache
 {
-    private static readonly List<(WeakReference<EngineTexture> Owner, GpuTexture Gpu)> Uploaded = new();
+    private static readonly HashSet<Copy> Live = new();
     private static byte[] _patch = Array.Empty<byte>();
 
     /// <summary>Raised by <see cref="Clear"/>, so other GPU caches (font atlases) drop theirs too.</summary>
@@ -21,42 +21,36 @@ internal static class RaylibTextureCache
     /// <summary>The GPU copy of <paramref name="texture"/>, uploading it or its pending changes first.</summary>
     public static GpuTexture Get(EngineTexture texture)
     {
-        if (texture.GpuHandle is GpuTexture gpu)
+        if (texture.GpuHandle is Copy copy)
         {
             var dirty = texture.TakeDirty();
             if (!dirty.IsEmpty)
             {
-                Upload(texture, gpu, dirty);
+                Upload(texture, copy.Gpu, dirty);
             }
 
-            return gpu;
+            return copy.Gpu;
         }
 
-        FreeCollected();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        gpu = CreateFromPixels(texture.Pixels, texture.Width, texture.Height);
+        var gpu = CreateFromPixels(texture.Pixels, texture.Width, texture.Height);
         GpuCopies.Uploaded(started);
-        GpuCopies.Textures.Add(BytesOf(gpu));
+        copy = new Copy(texture, gpu);
+        Live.Add(copy);
+        GpuCopies.Textures.Add(copy.Bytes);
         texture.TakeDirty();
-        texture.GpuHandle = gpu;
-        Uploaded.Add((new WeakReference<EngineTexture>(texture), gpu));
+        texture.GpuHandle = copy;
         return gpu;
     }
 
     /// <summary>Frees every GPU texture made here and forgets them (before the window closes; a new window uploads afresh).</summary>
     public static void Clear()
     {
-        foreach (var (owner, gpu) in Uploaded)
+        foreach (var copy in Live.ToList())
         {
-            Raylib.UnloadTexture(gpu);
-            GpuCopies.Textures.Remove(BytesOf(gpu));
-            if (owner.TryGetTarget(out var t))
-            {
-                t.GpuHandle = null;
-            }
+            copy.Free();
         }
 
-        Uploaded.Clear();
         Cleared?.Invoke();
     }
 
@@ -129,15 +123,25 @@ internal static class RaylibTextureCache
         }
     }
 
-    private static void FreeCollected()
+    /// <summary>One texture's GPU copy; freed by its texture's release or by <see cref="Clear"/>.</summary>
+    private sealed class Copy(EngineTexture owner, GpuTexture gpu) : IGpuCopy
     {
-        for (var i = Uploaded.Count - 1; i >= 0; i--)
+        public GpuTexture Gpu { get; } = gpu;
+
+        public long Bytes => BytesOf(Gpu);
+
+        public void Free()
         {
-            if (!Uploaded[i].Owner.TryGetTarget(out _))
+            if (!Live.Remove(this))
             {
-                Raylib.UnloadTexture(Uploaded[i].Gpu);
-                GpuCopies.Textures.Remove(BytesOf(Uploaded[i].Gpu));
-                Uploaded.RemoveAt(i);
+                return;
+            }
+
+            Raylib.UnloadTexture(Gpu);
+            GpuCopies.Textures.Remove(Bytes);
+            if (ReferenceEquals(owner.GpuHandle, this))
+            {
+                owner.GpuHandle = null;
             }
         }
     }

@@ -43,7 +43,11 @@ public static class RaylibUiRenderer
     private static bool _defaultFontFailed;
     private static GameWorld? _drawing;
 
-    static RaylibUiRenderer() => RaylibTextureCache.Cleared += ReleaseGpuResources;
+    static RaylibUiRenderer()
+    {
+        RaylibTextureCache.Cleared += ReleaseGpuResources;
+        FontAsset.Released += ReleaseFont;
+    }
 
     /// <summary>Draws the interface of <paramref name="world"/>; coordinates are game-screen pixels, origin top left.</summary>
     public static void Draw(GameWorld world, Vector2 screenSize)
@@ -524,7 +528,11 @@ public static class RaylibUiRenderer
         {
             try
             {
-                _defaultFont = AssetCache.Load<FontAsset>(FontAsset.DefaultPath);
+                // The renderer's own, for the whole run.
+                using (AssetScope.Enter(AssetScope.Process))
+                {
+                    _defaultFont = AssetCache.Load<FontAsset>(FontAsset.DefaultPath);
+                }
             }
             catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
             {
@@ -631,6 +639,20 @@ public static class RaylibUiRenderer
         (byte)MathF.Round(Math.Clamp(c.Y, 0f, 1f) * 255f),
         (byte)MathF.Round(Math.Clamp(c.Z, 0f, 1f) * 255f),
         (byte)MathF.Round(Math.Clamp(c.W * alpha, 0f, 1f) * 255f));
+
+    // The rasters of a font no loaded scene holds any more.
+    private static void ReleaseFont(FontAsset asset)
+    {
+        foreach (var key in Fonts.Keys.Where(k => k.Path == asset.FullPath).ToList())
+        {
+            var entry = Fonts[key];
+            Fonts.Remove(key);
+            GpuCopies.Other.Remove(AtlasBytes(entry.Font));
+            Raylib.UnloadFont(entry.Font);
+        }
+
+        RaylibFontRasterizer.Forget(asset);
+    }
 
     private static void ReleaseGpuResources()
     {

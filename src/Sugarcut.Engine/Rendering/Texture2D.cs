@@ -1,11 +1,14 @@
+using Sugarcut.Engine.Assets;
+
 namespace Sugarcut.Engine.Rendering;
 
 /// <summary>
 /// A texture kept readable on the CPU (RGBA, 8 bits per channel, row 0 at the top of the image).
 /// Changes are marked with <see cref="MarkDirty"/>; the renderer uploads the marked rectangle,
-/// once per frame, and clears the mark.
+/// once per frame, and clears the mark. Its GPU copy is freed when the asset cache releases it (or its
+/// owner does), not when it is collected.
 /// </summary>
-public sealed class Texture2D
+public sealed class Texture2D : IReleasable
 {
     private PixelRect _dirty;
 
@@ -37,7 +40,7 @@ public sealed class Texture2D
     public byte[] Pixels { get; }
 
     /// <summary>The renderer's GPU object for this texture, if it made one.</summary>
-    public object? GpuHandle { get; set; }
+    public IGpuCopy? GpuHandle { get; set; }
 
     /// <summary>Version of the pixel contents; bumped by <see cref="MarkDirty"/>.</summary>
     public int Version { get; private set; }
@@ -61,6 +64,14 @@ public sealed class Texture2D
         var d = _dirty;
         _dirty = default;
         return d;
+    }
+
+    /// <summary>Frees the GPU copy now (the cache calls this once nothing holds the picture; a later draw uploads it again).</summary>
+    public void Release()
+    {
+        var copy = GpuHandle;
+        GpuHandle = null;
+        copy?.Free();
     }
 
     public static Texture2D FromFile(string fullPath, string name)

@@ -1,9 +1,15 @@
+using Sugarcut.Engine.Assets;
+
 namespace Sugarcut.Engine.Scenes;
 
 /// <summary>An asynchronous scene load: progress 0..1 and a done flag, both read on the main thread.</summary>
 public sealed class SceneLoadOperation
 {
-    internal SceneLoadOperation(int buildIndex) => BuildIndex = buildIndex;
+    internal SceneLoadOperation(int buildIndex, string name)
+    {
+        BuildIndex = buildIndex;
+        Assets = new AssetScope(name);
+    }
 
     public int BuildIndex { get; }
 
@@ -15,6 +21,9 @@ public sealed class SceneLoadOperation
     public Exception? Error { get; internal set; }
 
     internal Task<object?>? Preparing { get; set; }
+
+    /// <summary>What the scene's reading loaded; the scene holds it once it is in.</summary>
+    internal AssetScope Assets { get; }
 
     /// <summary>Whether a failure of this load stops the game (see <see cref="ContentFault"/>).</summary>
     internal bool RaisesFault { get; init; }

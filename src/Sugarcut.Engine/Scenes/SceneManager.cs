@@ -1,12 +1,13 @@
+using Sugarcut.Engine.Assets;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Logging;
 
 namespace Sugarcut.Engine.Scenes;
 
 /// <summary>
-/// Scenes by build index. A load reads the scene off the main thread, then, at the structural
-/// point of a frame, destroys the current scene (all but the objects marked to survive) and builds
-/// the new one; every active object's start-up hook runs before any first-frame start call. A scene
+/// Scenes by build index. A load reads the scene off the main thread (what the reading loads is the
+/// new scene's), then, at the structural point of a frame, destroys the current scene (all but the
+/// objects marked to survive), lets go of the assets only it held, and builds the new one; every active object's start-up hook runs before any first-frame start call. A scene
 /// that cannot be read, built or started up raises the world's <see cref="ContentFault"/> (a live
 /// reload's restart only logs it), at the structural point of the frame.
 /// </summary>
@@ -49,7 +50,7 @@ public sealed class SceneManager
             throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "No scene has this build index.");
         }
 
-        var op = new SceneLoadOperation(buildIndex) { RaisesFault = raisesFault };
+        var op = new SceneLoadOperation(buildIndex, entry.Name) { RaisesFault = raisesFault };
         if (PrepareOnMainThread)
         {
             op.Preparing = Task.FromResult(Safe(entry.Source, op));
@@ -89,6 +90,7 @@ public sealed class SceneManager
             _pending.Dequeue();
             if (op.Error is { } error)
             {
+                op.Assets.Release();
                 Report(op, error.Message, null);
                 op.Progress = 1f;
                 op.IsDone = true;
@@ -100,16 +102,19 @@ public sealed class SceneManager
         }
     }
 
-    private object? Safe(ISceneSource source, SceneLoadOperation op)
+    private static object? Safe(ISceneSource source, SceneLoadOperation op)
     {
-        try
+        using (AssetScope.Enter(op.Assets))
         {
-            return source.Prepare();
-        }
-        catch (Exception ex)
-        {
-            op.Error = ex;
-            return null;
+            try
+            {
+                return source.Prepare();
+            }
+            catch (Exception ex)
+            {
+                op.Error = ex;
+                return null;
+            }
         }
     }
 
@@ -132,7 +137,7 @@ public sealed class SceneManager
         _world.DestroyScene(old);
         _world.FlushDestroyed();
 
-        var scene = new Scene(op.BuildIndex, name);
+        var scene = new Scene(op.BuildIndex, name, op.Assets);
         _world.ActiveScene = scene;
         using (_world.SuspendAwake())
         {

@@ -43,9 +43,16 @@ public sealed class SceneTemplate
     /// <summary>Instantiates in the parent's world, or the current world for a root object.</summary>
     public SceneObject Instantiate(Transform? parent = null) => Instantiate(parent?.SceneObject.World ?? GameWorld.Current, parent);
 
-    /// <summary>Builds and binds without start-up hooks: for a template placed inside a file being built.</summary>
-    internal SceneObject BuildInPlace(GameWorld world, Transform? parent, Scene? scene) =>
-        SceneBuilder.Build(_plan ?? throw new InvalidOperationException($"Template '{ContentPath}' is still being read."), world, parent, scene)[0];
+    /// <summary>
+    /// Builds and binds without start-up hooks: for a template placed inside a file being built. The
+    /// scene the objects land in holds the template (and so its assets) for as long as it is loaded.
+    /// </summary>
+    internal SceneObject BuildInPlace(GameWorld world, Transform? parent, Scene? scene)
+    {
+        var root = SceneBuilder.Build(_plan ?? throw new InvalidOperationException($"Template '{ContentPath}' is still being read."), world, parent, scene)[0];
+        root.Scene.Assets.Hold(this);
+        return root;
+    }
 
     /// <summary>The asset loader: reads and checks the file; a template that includes itself is refused.</summary>
     internal static SceneTemplate Read(string fullPath, string contentPath)

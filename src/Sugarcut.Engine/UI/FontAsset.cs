@@ -8,8 +8,11 @@ namespace Sugarcut.Engine.UI;
 /// that is not a font, or a damaged one, is refused with its name; the raylib renderer rasterises
 /// the glyphs lazily, at the pixel sizes it draws.
 /// </summary>
-public sealed class FontAsset
+public sealed class FontAsset : Assets.IReleasable
 {
+    /// <summary>Raised on the main thread when the asset cache releases a font, so renderers free its rasters.</summary>
+    public static event Action<FontAsset>? Released;
+
     /// <summary>The font a text without one uses.</summary>
     public const string DefaultPath = "fonts/Comfortaa-Regular.ttf";
 
@@ -177,6 +180,8 @@ public sealed class FontAsset
 
         return new FontAsset(contentPath, fullPath, bytes, hhea, unitsPerEm, ascender, descender, lineGap, glyphTop, glyphBottom);
     }
+
+    void Assets.IReleasable.Release() => Released?.Invoke(this);
 
     public override string ToString() => ContentPath;
 
