@@ -7,8 +7,10 @@ namespace Sugarcut.Engine.Destructible;
 
 /// <summary>
 /// A sprite whose coverage is an 8-bit alpha mask that stamps cut and heal. The mask is built from
-/// the sprite's image when the layer starts up; the drawn texture is a private copy whose alpha
-/// follows the mask, synchronised once per frame for the stamped rectangle only.
+/// the sprite's image when the layer starts up. Until a stamp first changes the mask the layer draws
+/// the sprite's own picture; from then on a private copy whose alpha follows the mask, synchronised
+/// once per frame for the stamped rectangle only, and freed (with its GPU copy) when the layer is
+/// destroyed.
 /// </summary>
 public sealed class DestructibleSprite : Component, ISpriteDrawable, Tweens.IColorTarget
 {
@@ -145,12 +147,14 @@ public sealed class DestructibleSprite : Component, ISpriteDrawable, Tweens.ICol
 
         var t = _sprite.Texture;
         Mask = AlphaMask.FromRgba(t.Pixels, t.Width, t.Height, _saveHealingReference);
-        _display = new Texture2D(t.Width, t.Height, (byte[])t.Pixels.Clone(), t.Name + "#destructible");
+        ReleaseDisplay();
     }
+
+    protected internal override void OnDestroy() => ReleaseDisplay();
 
     private void SyncDisplay()
     {
-        if (Mask is null || _display is null)
+        if (Mask is null || _sprite is null)
         {
             return;
         }
@@ -161,7 +165,20 @@ public sealed class DestructibleSprite : Component, ISpriteDrawable, Tweens.ICol
             return;
         }
 
+        if (_display is null)
+        {
+            // Everything the mask changed since it was built lies in this first rectangle.
+            var t = _sprite.Texture;
+            _display = new Texture2D(t.Width, t.Height, (byte[])t.Pixels.Clone(), t.Name + "#destructible");
+        }
+
         DirtyPack.CopyAlpha(Mask, _display.Pixels, d);
         _display.MarkDirty(d);
+    }
+
+    private void ReleaseDisplay()
+    {
+        _display?.Release();
+        _display = null;
     }
 }

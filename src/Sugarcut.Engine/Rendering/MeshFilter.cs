@@ -7,6 +7,7 @@ namespace Sugarcut.Engine.Rendering;
 /// Holds the mesh of an object. <see cref="SharedMesh"/> is the mesh in use, at first the asset that
 /// other objects may share; <see cref="Mesh"/> is this object's own editable copy, made from the
 /// asset on first access, after which both name the copy. Edit <see cref="Mesh"/>, never the asset.
+/// The own copy's GPU copy is freed when the filter is destroyed or given another mesh.
 /// <para>A <see cref="MeshRenderer"/> on the same object draws what the filter holds: the filter hands
 /// it every mesh it takes, its own copy included. Without a <c>_sharedMesh</c> of its own the filter
 /// starts from the renderer's mesh.</para>
@@ -23,6 +24,7 @@ public sealed class MeshFilter : Component
         get => _sharedMesh;
         set
         {
+            ReleaseOwn(value);
             _sharedMesh = value;
             _ownsMesh = false;
             ShowInRenderer();
@@ -45,6 +47,7 @@ public sealed class MeshFilter : Component
         }
         set
         {
+            ReleaseOwn(value);
             _sharedMesh = value;
             _ownsMesh = value is not null;
             ShowInRenderer();
@@ -62,6 +65,17 @@ public sealed class MeshFilter : Component
         }
 
         ShowInRenderer();
+    }
+
+    // The own copy is this object's: its GPU copy goes with it, not with the asset it was made from.
+    protected internal override void OnDestroy() => ReleaseOwn(null);
+
+    private void ReleaseOwn(Mesh? next)
+    {
+        if (_ownsMesh && _sharedMesh is { } own && !ReferenceEquals(own, next))
+        {
+            own.Release();
+        }
     }
 
     private void ShowInRenderer()

@@ -2,15 +2,20 @@ using System.Numerics;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Destructible;
 using Sugarcut.Engine.Hosting;
+using Sugarcut.Engine.Tests.Support;
 using static Sugarcut.Engine.Tests.Destructible.LayerFixture;
 
 namespace Sugarcut.Engine.Tests.Destructible;
 
-/// <summary>Where a layer lost texels: the middle of its loss against the healing reference, inside a world rectangle.</summary>
+/// <summary>
+/// Where a layer lost texels, and what it draws: the picture it shares with every other layer of that
+/// cake until a stamp first changes its mask, then its own copy, which goes with the layer.
+/// </summary>
 [Collection("World")]
 public sealed class DestructibleSpriteTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
+    private readonly CountingGpu _gpu = new();
 
     public void Dispose() => _host.Dispose();
 
@@ -56,5 +61,44 @@ public sealed class DestructibleSpriteTests : IDisposable
         var plain = Layer(World, Solid(100, 100), layer: 9, heal: false);
         DestructibleStamp.Apply(World, Cut(Vector2.Zero, new Vector2(0.1f, 0.1f), Solid(1, 1), layer: 9));
         Assert.Null(plain.LostMiddle(Vector2.Zero, Vector2.One));
+    }
+
+    [Fact]
+    public void A_layer_draws_its_picture_until_a_stamp_changes_it_and_its_own_copy_is_freed_with_it()
+    {
+        var picture = Solid(8, 8);
+        var layer = Layer(_host.World, picture, ppu: 4f, position: Vector3.Zero);
+        Assert.Same(picture, layer.Texture);
+
+        DestructibleStamp.Apply(_host.World, Cut(Vector2.Zero, new Vector2(0.5f, 0.5f), Solid(1, 1)));
+        var own = layer.Texture;
+
+        Assert.NotSame(picture, own);
+        Assert.Equal(0, own.AlphaAt(3, 3));
+        Assert.Equal(255, picture.AlphaAt(3, 3));
+        _gpu.Upload(own);
+        _gpu.Upload(picture);
+
+        _host.World.Destroy(layer.SceneObject);
+
+        Assert.False(_gpu.Holds(own));
+        Assert.Null(own.GpuHandle);
+        Assert.True(_gpu.Holds(picture));
+    }
+
+    [Fact]
+    public void A_layer_set_up_again_lets_go_of_its_copy_and_draws_its_picture_afresh()
+    {
+        var picture = Solid(8, 8);
+        var layer = Layer(_host.World, picture, ppu: 4f, position: Vector3.Zero);
+        DestructibleStamp.Apply(_host.World, Cut(Vector2.Zero, new Vector2(0.5f, 0.5f), Solid(1, 1)));
+        var own = layer.Texture;
+        _gpu.Upload(own);
+
+        layer.SetUp();
+
+        Assert.False(_gpu.Holds(own));
+        Assert.Same(picture, layer.Texture);
+        Assert.Equal(1f, layer.SolidRatio);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Rendering;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Rendering;
 
@@ -30,6 +31,32 @@ public sealed class MeshFilterTests : IDisposable
         filter.SharedMesh = asset;
         Assert.False(filter.HasOwnMesh);
         Assert.NotSame(own, filter.Mesh);
+    }
+
+    [Theory]
+    [InlineData("destroyed")]
+    [InlineData("given another mesh")]
+    public void The_own_copy_s_GPU_copy_goes_with_the_filter_and_the_asset_s_stays(string how)
+    {
+        var gpu = new CountingGpu();
+        var asset = new Mesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], [0, 1, 2]);
+        var filter = _host.World.CreateObject("Cake").AddComponent<MeshFilter>();
+        filter.SharedMesh = asset;
+        var own = filter.Mesh!;
+        gpu.Upload(own);
+        gpu.Upload(asset);
+
+        if (how == "destroyed")
+        {
+            _host.World.Destroy(filter.SceneObject);
+        }
+        else
+        {
+            filter.SharedMesh = asset;
+        }
+
+        Assert.False(gpu.Holds(own));
+        Assert.True(gpu.Holds(asset));
     }
 
     [Fact]
