@@ -11,7 +11,9 @@ public abstract class ServiceSingleton<T> : Component
 {
     private static T? _instance;
 
-    public static T? Instance => EngineObject.IsAlive(_instance) ? _instance : null;
+    public static T? Instance => SingletonSlot.Read(ref _instance);
 
     protected sealed override void Awake() => SingletonSlot.Register(ref _instance, (T)this, persistent: true);
+
+    protected sealed override void OnDestroy() => SingletonSlot.Drop(ref _instance, (T)this);
 }

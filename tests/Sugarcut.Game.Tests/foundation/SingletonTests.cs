@@ -1,3 +1,4 @@
+using System.Reflection;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Logging;
@@ -72,6 +73,44 @@ public sealed class SingletonTests : IDisposable
         Assert.Equal("TestService", service!.SceneObject.Name);
         Assert.Null(World.ActiveScene.FindRoot("Service copy"));
         Assert.Contains(service.SceneObject, World.PersistentScene.Roots);
+    }
+
+    [Theory]
+    [InlineData("controller, its scene unloaded")]
+    [InlineData("service, destroyed")]
+    public void The_slot_lets_go_of_its_instance_once_it_is_destroyed_so_nothing_of_it_stays_reachable(string what)
+    {
+        var controller = what.StartsWith("controller", StringComparison.Ordinal);
+        Register(0, w =>
+        {
+            var o = w.CreateObject("Registered");
+            if (controller)
+            {
+                o.AddComponent<TestController>();
+            }
+            else
+            {
+                o.AddComponent<TestService>();
+            }
+        });
+        Register(1, w => w.CreateObject("Menu"));
+        World.Scenes.LoadScene(0);
+        var slot = controller
+            ? typeof(Singleton<TestController>).GetField("_instance", BindingFlags.NonPublic | BindingFlags.Static)!
+            : typeof(ServiceSingleton<TestService>).GetField("_instance", BindingFlags.NonPublic | BindingFlags.Static)!;
+        Assert.NotNull(slot.GetValue(null));
+
+        if (controller)
+        {
+            World.Scenes.LoadScene(1);
+        }
+        else
+        {
+            World.Destroy(TestService.Instance!.SceneObject);
+        }
+
+        // Read without Instance, which would also empty it: the destruction itself let go.
+        Assert.Null(slot.GetValue(null));
     }
 
     [Fact]
