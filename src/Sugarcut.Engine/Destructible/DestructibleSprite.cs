@@ -15,6 +15,7 @@ namespace Sugarcut.Engine.Destructible;
 public sealed class DestructibleSprite : Component, ISpriteDrawable, Tweens.IColorTarget
 {
     [SceneField(Required = true)]
+    [ReadsPixels]
     private Sprite? _sprite;
 
     [SceneField]

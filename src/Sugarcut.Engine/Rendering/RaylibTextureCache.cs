@@ -6,7 +6,8 @@ namespace Sugarcut.Engine.Rendering;
 
 /// <summary>
 /// The GPU copies of engine textures, shared by the world and interface renderers. A texture is
-/// uploaded whole on first use; afterwards only its marked rectangle is re-sent, once per frame, packed into a reused buffer. A copy is freed
+/// uploaded whole on first use (a picture that is only drawn then lets go of its pixels); afterwards
+/// only its marked rectangle is re-sent, once per frame, packed into a reused buffer. A copy is freed
 /// when its texture is released (the asset cache letting go of it, the component that made it being
 /// destroyed), and every copy when the window closes. Needs an open window.
 /// </summary>
@@ -40,6 +41,7 @@ internal static class RaylibTextureCache
         GpuCopies.Textures.Add(copy.Bytes);
         texture.TakeDirty();
         texture.GpuHandle = copy;
+        texture.UploadedWhole();
         return gpu;
     }
 

@@ -1,10 +1,14 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Sugarcut.Engine.Rendering;
 
 namespace Sugarcut.Engine.Scenes;
 
-/// <summary>A field that files may set: where it is, whether a file must set it and, for a number, the range a file may give it.</summary>
-internal sealed record SceneFieldInfo(FieldInfo Field, bool Required, double Min, double Max)
+/// <summary>
+/// A field that files may set: where it is, whether a file must set it, for a number the range a
+/// file may give it, and for a picture whether the component reads its pixels.
+/// </summary>
+internal sealed record SceneFieldInfo(FieldInfo Field, bool Required, double Min, double Max, bool ReadsPixels)
 {
     public string Name => Field.Name;
 
@@ -37,14 +41,14 @@ internal static class SceneFields
                     continue;
                 }
 
-                var info = new SceneFieldInfo(f, attribute.Required, attribute.Min, attribute.Max);
+                var info = new SceneFieldInfo(f, attribute.Required, attribute.Min, attribute.Max, f.GetCustomAttribute<ReadsPixelsAttribute>() is not null);
                 var number = Nullable.GetUnderlyingType(f.FieldType) ?? f.FieldType;
                 if (info.HasRange && number != typeof(int) && number != typeof(float) && number != typeof(double))
                 {
                     throw new InvalidOperationException($"{t.Name}.{f.Name}: only a number field takes a range, not a {number.Name}.");
                 }
 
-                fields.TryAdd(f.Name, info);
+                fields.TryAdd(info.Name, info);
             }
         }
 

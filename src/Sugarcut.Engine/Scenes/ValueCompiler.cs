@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using Sugarcut.Engine.Assets;
 using Sugarcut.Engine.Core;
+using Sugarcut.Engine.Rendering;
 using YamlDotNet.RepresentationModel;
 
 namespace Sugarcut.Engine.Scenes;
@@ -54,7 +55,13 @@ internal static class ValueCompiler
         if (AssetCache.CanLoad(type))
         {
             var path = Text(node, site, $"a content path of a {type.Name}");
-            return new ConstantValue(site, ContentLoads.Asset(type, path, (p, e) => site.Error(p, e)));
+            var asset = ContentLoads.Asset(type, path, (p, e) => site.Error(p, e));
+            if (site.ReadsPixels)
+            {
+                ReadsPixelsAttribute.KeepPixelsOf(asset);
+            }
+
+            return new ConstantValue(site, asset);
         }
 
         if (UIEventValue.IsEvent(type, out var handlerParameters))
@@ -96,7 +103,7 @@ internal static class ValueCompiler
             }
 
             given.Add(entry.Name);
-            var value = Compile(entry.Value, info.Type, site);
+            var value = Compile(entry.Value, info.Type, site with { ReadsPixels = info.ReadsPixels });
             CheckRange(info, value, entry.Value, site);
             result.Add((info.Field, value));
         }
@@ -252,7 +259,7 @@ internal static class ValueCompiler
         using (IncludeGuard.Enter(path, null))
         {
             var root = YamlText.Parse(path, text) ?? throw new SceneFileException(path, 0, null, "the file is empty");
-            return Compile(root, type, new ValueSite(path, YamlText.LineOf(root), site.Field, site.Owner));
+            return Compile(root, type, new ValueSite(path, YamlText.LineOf(root), site.Field, site.Owner, site.ReadsPixels));
         }
     }
 }

@@ -2,8 +2,11 @@ using YamlDotNet.RepresentationModel;
 
 namespace Sugarcut.Engine.Scenes;
 
-/// <summary>Where a value was written, for messages: the file, the line, the field and the class that owns it.</summary>
-internal readonly record struct ValueSite(string File, int Line, string Field, string Owner)
+/// <summary>
+/// Where a value was written, for messages: the file, the line, the field and the class that owns it;
+/// and whether the field's pictures are read on the CPU (<see cref="Rendering.ReadsPixelsAttribute"/>).
+/// </summary>
+internal readonly record struct ValueSite(string File, int Line, string Field, string Owner, bool ReadsPixels = false)
 {
     public SceneFileException Error(string problem, Exception? inner = null) =>
         SceneFileException.ForField(File, Line, Field, Owner, problem, inner);

@@ -81,6 +81,7 @@ public sealed class NewPlayerController : Component
     private LayerMask _layerCakeBottom;
 
     [SceneField(Required = true)]
+    [ReadsPixels]
     private Texture2D _destructShapeTexture = null!;
 
     private Vector2 _sizeShapeTop = Vector2.One;

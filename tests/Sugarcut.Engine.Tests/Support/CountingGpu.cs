@@ -4,7 +4,8 @@ namespace Sugarcut.Engine.Tests.Support;
 
 /// <summary>
 /// A GPU that only keeps books, for headless tests: what is uploaded gets a copy as
-/// the window's renderer would make one, and a copy that its owner frees is struck off. What it holds is what a window would hold.
+/// the window's renderer would make one (a picture that is only drawn then lets go of its pixels),
+/// and a copy that its owner frees is struck off. What it holds is what a window would hold.
 /// </summary>
 internal sealed class CountingGpu
 {
@@ -27,6 +28,7 @@ internal sealed class CountingGpu
         {
             case Texture2D texture:
                 texture.GpuHandle = new Copy(this, asset);
+                texture.UploadedWhole();
                 break;
             case Mesh mesh:
                 mesh.GpuHandle = new Copy(this, asset);
