@@ -2,6 +2,7 @@ using System.Reflection;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.Scenes;
+using Sugarcut.Game.Gameplay;
 
 namespace Sugarcut.Game;
 
@@ -20,6 +21,10 @@ public static class GameSetup
         (3, "Carve3D", "scenes/carve3d.yaml"),
     ];
 
+    private const int MenuScene = 1;
+    private const int GameScene = 2;
+
+    /// <summary>Registers the component classes and the scenes, with what the menu and the level have read before they open.</summary>
     public static void Configure(GameWorld world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -30,6 +35,9 @@ public static class GameSetup
         {
             world.Scenes.Register(index, name, new YamlSceneSource(path));
         }
+
+        world.Scenes.AddPreparation(MenuScene, CataloguePreparation.ForMenu);
+        world.Scenes.AddPreparation(GameScene, CataloguePreparation.ForLevel);
     }
 
     // The game references the SDK stand-ins by project; by name, so no type of theirs needs to be chosen here.

@@ -4,6 +4,9 @@ namespace Sugarcut.Engine.Scenes;
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class SceneFieldAttribute : Attribute
 {
+    /// <summary>The name files give the field, when it is not the field's own (a property of that name reads it).</summary>
+    public string? Name { get; set; }
+
     /// <summary>Loading fails when a file leaves a required field out.</summary>
     public bool Required { get; set; }
 

@@ -5,13 +5,11 @@ using Sugarcut.Engine.Rendering;
 namespace Sugarcut.Engine.Scenes;
 
 /// <summary>
-/// A field that files may set: where it is, whether a file must set it, for a number the range a
-/// file may give it, and for a picture whether the component reads its pixels.
+/// A field that files may set: the name they give it, where it is, whether a file must set it, for a
+/// number the range a file may give it, and for a picture whether the component reads its pixels.
 /// </summary>
-internal sealed record SceneFieldInfo(FieldInfo Field, bool Required, double Min, double Max, bool ReadsPixels)
+internal sealed record SceneFieldInfo(string Name, FieldInfo Field, bool Required, double Min, double Max, bool ReadsPixels)
 {
-    public string Name => Field.Name;
-
     public Type Type => Field.FieldType;
 
     public bool HasRange => !double.IsNegativeInfinity(Min) || !double.IsPositiveInfinity(Max);
@@ -19,7 +17,7 @@ internal sealed record SceneFieldInfo(FieldInfo Field, bool Required, double Min
 
 /// <summary>
 /// The <see cref="SceneFieldAttribute"/> fields of a class, public or private, its base classes'
-/// included, by exact name. A derived class's field hides a base field of the same name.
+/// included, by the exact name files give them. A derived class's field hides a base field of the same name.
 /// </summary>
 internal static class SceneFields
 {
@@ -41,7 +39,7 @@ internal static class SceneFields
                     continue;
                 }
 
-                var info = new SceneFieldInfo(f, attribute.Required, attribute.Min, attribute.Max, f.GetCustomAttribute<ReadsPixelsAttribute>() is not null);
+                var info = new SceneFieldInfo(attribute.Name ?? f.Name, f, attribute.Required, attribute.Min, attribute.Max, f.GetCustomAttribute<ReadsPixelsAttribute>() is not null);
                 var number = Nullable.GetUnderlyingType(f.FieldType) ?? f.FieldType;
                 if (info.HasRange && number != typeof(int) && number != typeof(float) && number != typeof(double))
                 {

@@ -5,8 +5,9 @@ using Sugarcut.Engine.Logging;
 namespace Sugarcut.Engine.Scenes;
 
 /// <summary>
-/// Scenes by build index. A load reads the scene off the main thread (what the reading loads is the
-/// new scene's), then, at the structural point of a frame, destroys the current scene (all but the
+/// Scenes by build index. A load reads the scene off the main thread (its file, and what the game
+/// asks to have ready for it, <see cref="AddPreparation"/>; what the reading loads is the new
+/// scene's), then, at the structural point of a frame, destroys the current scene (all but the
 /// objects marked to survive), lets go of the assets only it held, and builds the new one; every active object's start-up hook runs before any first-frame start call. A scene
 /// that cannot be read, built or started up raises the world's <see cref="ContentFault"/> (a live
 /// reload's restart only logs it), at the structural point of the frame.
@@ -16,6 +17,7 @@ public sealed class SceneManager
     private readonly GameWorld _world;
     private readonly Dictionary<int, (string Name, ISceneSource Source)> _list = new();
     private readonly Queue<SceneLoadOperation> _pending = new();
+    private readonly Dictionary<int, List<Func<Action?>>> _preparations = new();
 
     internal SceneManager(GameWorld world) => _world = world;
 
@@ -31,6 +33,21 @@ public sealed class SceneManager
     public bool PrepareOnMainThread { get; set; }
 
     public void Register(int buildIndex, string name, ISceneSource source) => _list[buildIndex] = (name, source);
+
+    /// <summary>
+    /// Has more read with the scene of <paramref name="buildIndex"/>: <paramref name="capture"/> runs on
+    /// the main thread when a load of it is asked for and returns the work (or null), which runs with
+    /// the scene's reading, off the main thread; what it loads is the scene's.
+    /// </summary>
+    public void AddPreparation(int buildIndex, Func<Action?> capture)
+    {
+        if (!_preparations.TryGetValue(buildIndex, out var list))
+        {
+            _preparations[buildIndex] = list = new List<Func<Action?>>();
+        }
+
+        list.Add(capture);
+    }
 
     public bool IsRegistered(int buildIndex) => _list.ContainsKey(buildIndex);
 
@@ -51,13 +68,16 @@ public sealed class SceneManager
         }
 
         var op = new SceneLoadOperation(buildIndex, entry.Name) { RaisesFault = raisesFault };
+        var extra = _preparations.TryGetValue(buildIndex, out var hooks)
+            ? hooks.Select(static h => h()).OfType<Action>().ToList()
+            : [];
         if (PrepareOnMainThread)
         {
-            op.Preparing = Task.FromResult(Safe(entry.Source, op));
+            op.Preparing = Task.FromResult(Safe(entry.Source, extra, op));
         }
         else
         {
-            op.Preparing = Task.Run(() => Safe(entry.Source, op));
+            op.Preparing = Task.Run(() => Safe(entry.Source, extra, op));
         }
 
         _pending.Enqueue(op);
@@ -102,13 +122,19 @@ public sealed class SceneManager
         }
     }
 
-    private static object? Safe(ISceneSource source, SceneLoadOperation op)
+    private static object? Safe(ISceneSource source, List<Action> extra, SceneLoadOperation op)
     {
         using (AssetScope.Enter(op.Assets))
         {
             try
             {
-                return source.Prepare();
+                var prepared = source.Prepare();
+                foreach (var more in extra)
+                {
+                    more();
+                }
+
+                return prepared;
             }
             catch (Exception ex)
             {

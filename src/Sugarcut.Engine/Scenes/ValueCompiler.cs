@@ -52,6 +52,12 @@ internal static class ValueCompiler
             return new ConstantValue(site, ContentLoads.Template(path, toInstantiate: false, (p, e) => site.Error(p, e)));
         }
 
+        if (AssetReference.IsReference(type, out var target))
+        {
+            var path = Text(node, site, $"a content path of a {target.Name}");
+            return new ConstantValue(site, AssetReference.Create(target, path, site));
+        }
+
         if (AssetCache.CanLoad(type))
         {
             var path = Text(node, site, $"a content path of a {type.Name}");

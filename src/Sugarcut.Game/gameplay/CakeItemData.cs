@@ -1,3 +1,4 @@
+using Sugarcut.Engine.Assets;
 using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.Scenes;
 using Sugarcut.Game.Foundation;
@@ -7,7 +8,9 @@ namespace Sugarcut.Game.Gameplay;
 /// <summary>
 /// One cake of the catalogue, authored in <c>catalogue.yaml</c>: its id, its initial unlock class,
 /// its menu picture, its death shape and the template of its cake object. Shared read-only by
-/// every reader; nothing changes it at run time.
+/// every reader; nothing changes it at run time. The pictures and the template are read when they
+/// are first asked for (the menu showing the tile, the level being played), not with the catalogue,
+/// and are held by the scene that asked; the catalogue itself holds none of them.
 /// </summary>
 [SceneData]
 public sealed class CakeItemData
@@ -20,15 +23,15 @@ public sealed class CakeItemData
     [SceneField(Required = true)]
     public CakeType CakeType;
 
-    [SceneField(Required = true)]
-    public Sprite ImageUI = null!;
+    [SceneField(Name = nameof(ImageUI), Required = true)]
+    private AssetReference<Sprite> _imageUI = AssetReference<Sprite>.Of(null);
 
-    /// <summary>The inner shape as an alpha texture; the revive heal stamps it.</summary>
-    [SceneField(Required = true)]
-    public Texture2D ShapeDeath = null!;
+    [SceneField(Name = nameof(ShapeDeath), Required = true)]
+    [ReadsPixels]
+    private AssetReference<Texture2D> _shapeDeath = AssetReference<Texture2D>.Of(null);
 
     [SceneField(Required = true)]
-    private SceneTemplate _cakeTemplate = null!;
+    private AssetReference<SceneTemplate> _cakeTemplate = AssetReference<SceneTemplate>.Of(null);
 
     public CakeItemData()
     {
@@ -38,13 +41,27 @@ public sealed class CakeItemData
     {
         ID = id;
         CakeType = cakeType;
-        ImageUI = imageUI;
-        ShapeDeath = shapeDeath;
-        _cakeTemplate = cakeTemplate;
+        _imageUI = AssetReference<Sprite>.Of(imageUI);
+        _shapeDeath = AssetReference<Texture2D>.Of(shapeDeath);
+        _cakeTemplate = AssetReference<SceneTemplate>.Of(cakeTemplate);
     }
 
+    /// <summary>The cake's picture on its menu tile and on its level's win panel.</summary>
+    public Sprite ImageUI => _imageUI.Value!;
+
+    /// <summary>The inner shape as an alpha texture; the revive heal stamps it.</summary>
+    public Texture2D ShapeDeath => _shapeDeath.Value!;
+
     /// <summary>The cake object the game scene creates for this cake; it carries a <see cref="CakeObjectController"/>.</summary>
-    public SceneTemplate CakeTemplate => _cakeTemplate;
+    public SceneTemplate CakeTemplate => _cakeTemplate.Value!;
+
+    /// <summary>Reads everything a level of this cake shows, so that a scene being read has it ready.</summary>
+    public void ReadForLevel()
+    {
+        _ = ImageUI;
+        _ = ShapeDeath;
+        _ = CakeTemplate;
+    }
 
     public override string ToString() => $"Cake {ID} ({CakeType})";
 }

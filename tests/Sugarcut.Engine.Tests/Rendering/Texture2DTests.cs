@@ -107,6 +107,20 @@ public sealed class Texture2DTests : IDisposable
 
         Assert.True(made.HasPixels);
     }
+
+    [Fact]
+    public void A_lazy_reference_of_a_field_that_reads_pixels_keeps_them_when_it_is_first_asked_for()
+    {
+        _content.Load("objects:\n  - name: A\n    components:\n      - type: SpriteRenderer\n        _sprite: pictures/p.png\n      - type: PixelReader\n        Later: pictures/p.png\n");
+        Draw();
+        var picture = AssetCache.Load<Texture2D>("pictures/p.png");
+        Assert.False(picture.HasPixels);
+
+        var sprite = _content.Component<PixelReader>("/A").Later!.Value!;
+
+        Assert.Same(picture, sprite.Texture);
+        Assert.True(picture.HasPixels && picture.KeepsPixels);
+    }
 }
 
 /// <summary>Reads a shape's pixels on the CPU, as a stamp does; and has a picture it only draws.</summary>
@@ -118,4 +132,8 @@ public sealed class PixelReader : Component
 
     [SceneField]
     public Texture2D? Drawn;
+
+    [SceneField]
+    [ReadsPixels]
+    public AssetReference<Sprite>? Later;
 }

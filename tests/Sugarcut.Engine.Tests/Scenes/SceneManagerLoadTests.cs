@@ -66,6 +66,55 @@ public sealed class SceneManagerLoadTests : IDisposable
         Assert.Equal(["Menu"], _content.World.ActiveScene.Roots.Select(r => r.Name));
     }
 
+    [Fact]
+    public void What_the_game_asks_to_have_ready_is_asked_for_on_the_main_thread_read_with_the_scene_and_held_by_it()
+    {
+        _content.Write("scenes/menu.yaml", "objects:\n  - name: Menu\n");
+        _content.Write("notes/ready.txt", "read ahead");
+        var scenes = _content.World.Scenes;
+        scenes.Register(1, "menu", new YamlSceneSource("scenes/menu.yaml"));
+        var main = Environment.CurrentManagedThreadId;
+        int? askedOn = null;
+        int? readOn = null;
+        TextAsset? read = null;
+        scenes.AddPreparation(1, () =>
+        {
+            askedOn = Environment.CurrentManagedThreadId;
+            return () =>
+            {
+                readOn = Environment.CurrentManagedThreadId;
+                read = Sugarcut.Engine.Assets.AssetCache.Load<TextAsset>("notes/ready.txt");
+            };
+        });
+
+        var op = scenes.LoadSceneAsync(1);
+        Assert.Equal(main, askedOn);
+        StepUntilDone(op);
+
+        Assert.Null(op.Error);
+        Assert.NotEqual(main, readOn);
+        Assert.True(_content.World.ActiveScene.Assets.Holds(read!));
+    }
+
+    [Fact]
+    public void A_preparation_that_fails_fails_the_load_with_its_message_and_the_current_scene_stays()
+    {
+        _content.Write("scenes/menu.yaml", "objects:\n  - name: Menu\n");
+        _content.Write("scenes/game.yaml", "objects:\n  - name: Board\n");
+        var scenes = _content.World.Scenes;
+        scenes.Register(1, "menu", new YamlSceneSource("scenes/menu.yaml"));
+        scenes.Register(2, "game", new YamlSceneSource("scenes/game.yaml"));
+        scenes.AddPreparation(2, () => () => throw new SceneFileException("catalogue.yaml", 7, "ShapeDeath", "'cakes/x.png' could not be loaded"));
+        scenes.LoadScene(1);
+
+        var op = scenes.LoadSceneAsync(2);
+        StepUntilDone(op);
+
+        Assert.StartsWith("catalogue.yaml:7: ", op.Error!.Message);
+        Assert.Equal(op.Error.Message, ContentFault.Of(_content.World).Message);
+        Assert.Equal(["Menu"], _content.World.ActiveScene.Roots.Select(r => r.Name));
+    }
+
     // The worker runs in real time while headless frames take none, so wait on the clock, not on frames.
     private void StepUntilDone(SceneLoadOperation op)
     {

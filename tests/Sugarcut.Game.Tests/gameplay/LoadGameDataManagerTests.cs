@@ -72,6 +72,45 @@ public sealed class LoadGameDataManagerTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("ImageUI", "Sprite")]
+    [InlineData("ShapeDeath", "Texture2D")]
+    [InlineData("_cakeTemplate", "SceneTemplate")]
+    public void A_record_s_damaged_file_is_met_when_it_is_asked_for_with_the_catalogue_s_line_and_field(string field, string type)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "sugarcut-tests", "content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "cakes"));
+        var damaged = field == "_cakeTemplate" ? "cakes/cake.yaml" : "cakes/picture.png";
+        File.WriteAllText(Path.Combine(root, damaged), field == "_cakeTemplate" ? "root: [\n" : "not a picture");
+        File.Copy(Path.Combine(ContentPaths.Root, "cakes", "circle", "menu.png"), Path.Combine(root, "cakes", "good.png"));
+        File.WriteAllText(Path.Combine(root, "templates.yaml"), "root:\n  name: Cake\n");
+        string Value(string f) => f == field ? damaged : f == "_cakeTemplate" ? "templates.yaml" : "cakes/good.png";
+        File.WriteAllText(Path.Combine(root, "catalogue.yaml"), $"- ID: 0\n  CakeType: FREE\n  ImageUI: {Value("ImageUI")}\n  ShapeDeath: {Value("ShapeDeath")}\n  _cakeTemplate: {Value("_cakeTemplate")}\n");
+        var previous = ContentPaths.Root;
+        ContentPaths.Root = root;
+        try
+        {
+            var record = SceneDataFile.Load<List<CakeItemData?>>("catalogue.yaml").Single()!;
+
+            var error = Assert.Throws<SceneFileException>(() => field switch
+            {
+                "ImageUI" => (object)record.ImageUI,
+                "ShapeDeath" => record.ShapeDeath,
+                _ => record.CakeTemplate,
+            });
+
+            var line = field switch { "ImageUI" => 3, "ShapeDeath" => 4, _ => 5 };
+            var prefix = field == "_cakeTemplate" ? $"{damaged}:" : $"catalogue.yaml:{line}: field '{field}' of CakeItemData: '{damaged}' could not be loaded as {type}: ";
+            Assert.StartsWith(prefix, error.Message);
+        }
+        finally
+        {
+            ContentPaths.Root = previous;
+            AssetCache.Clear();
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     public static TheoryData<string, string, int, string> BadContent => new()
     {
         {
