@@ -85,7 +85,14 @@ public static class RaylibUiRenderer
 
         if (RaylibFontRasterizer.TryTakeReady(out var asset, out var raster, out var font))
         {
-            RaylibInterfaceWarmup.Touch(Adopt(asset, raster, font).Font.Texture);
+            if (Fonts.ContainsKey((asset.FullPath, raster.PixelSize)))
+            {
+                Raylib.UnloadFont(font);
+            }
+            else
+            {
+                RaylibInterfaceWarmup.Touch(Adopt(asset, raster, font).Font.Texture);
+            }
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -386,6 +393,11 @@ public static class RaylibUiRenderer
             return;
         }
 
+        if (!entry.AllCharacters && !entry.Covers(value))
+        {
+            entry = Widen(asset, entry);
+        }
+
         var height = size * asset.HeightPerEm;
         var glyphs = new GlyphAdvances(entry, size / asset.UnitsPerEm / entry.Raster.PixelsPerUnit, text.WordSpacing);
         TextWrapper.Wrap(value, layout.Width, ref glyphs, Lines);
@@ -500,6 +512,16 @@ public static class RaylibUiRenderer
         }
     }
 
+    // A text needs a character outside the common ones: its raster is made again with all of them, once.
+    private static FontEntry Widen(FontAsset asset, FontEntry common)
+    {
+        var key = (asset.FullPath, common.Raster.PixelSize);
+        Fonts.Remove(key);
+        GpuCopies.Other.Remove(AtlasBytes(common.Font));
+        Raylib.UnloadFont(common.Font);
+        return Adopt(asset, common.Raster, RaylibFontRasterizer.Load(asset, common.Raster, allCharacters: true), allCharacters: true);
+    }
+
     // A font that cannot be drawn is content the game cannot go on without, as a scene that cannot be read is.
     private static void Fail(string message)
     {
@@ -513,11 +535,11 @@ public static class RaylibUiRenderer
         }
     }
 
-    private static FontEntry Adopt(FontAsset asset, FontRaster raster, Font font)
+    private static FontEntry Adopt(FontAsset asset, FontRaster raster, Font font, bool allCharacters = false)
     {
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         GpuCopies.Other.Add(AtlasBytes(font));
-        var entry = new FontEntry(font, raster, asset.Ascender);
+        var entry = new FontEntry(font, raster, asset.Ascender, allCharacters);
         Fonts[(asset.FullPath, raster.PixelSize)] = entry;
         return entry;
     }
@@ -678,10 +700,11 @@ public static class RaylibUiRenderer
         private readonly Dictionary<int, int> _index = new();
         private readonly int _fallback;
 
-        public FontEntry(Font font, FontRaster raster, int ascender)
+        public FontEntry(Font font, FontRaster raster, int ascender, bool allCharacters)
         {
             Font = font;
             Raster = raster;
+            AllCharacters = allCharacters;
             BaselineShift = (ascender * raster.PixelsPerUnit) - raster.BaselinePixels;
             for (var i = 0; i < font.GlyphCount; i++)
             {
@@ -695,6 +718,9 @@ public static class RaylibUiRenderer
 
         public FontRaster Raster { get; }
 
+        /// <summary>Whether it has every drawable character, not only the common ones.</summary>
+        public bool AllCharacters { get; }
+
         /// <summary>
         /// Raster pixels from where raylib put the baseline (below its widened ascender) to where the
         /// text's lines put it (below the font's own ascender).
@@ -702,6 +728,31 @@ public static class RaylibUiRenderer
         public float BaselineShift { get; }
 
         public int IndexOf(int codepoint) => _index.TryGetValue(codepoint, out var i) ? i : _fallback;
+
+        /// <summary>Whether every character of <paramref name="value"/> that a full raster could draw is in this one.</summary>
+        public bool Covers(string value)
+        {
+            for (var i = 0; i < value.Length; i++)
+            {
+                int c = value[i];
+                if (c < 0x80)
+                {
+                    continue;
+                }
+
+                if (char.IsHighSurrogate(value[i]) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1]))
+                {
+                    c = char.ConvertToUtf32(value[i], value[++i]);
+                }
+
+                if (!_index.ContainsKey(c) && FontAsset.IsDrawable(c))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
 
         public float AdvanceOf(int index)
         {

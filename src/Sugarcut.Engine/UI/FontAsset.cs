@@ -17,10 +17,20 @@ public sealed class FontAsset : Assets.IReleasable
     public const string DefaultPath = "fonts/Comfortaa-Regular.ttf";
 
     /// <summary>
-    /// The characters a renderer rasterises: printable ASCII, Latin-1 and Latin Extended-A, the
+    /// The characters a renderer can draw: printable ASCII, Latin-1 and Latin Extended-A, the
     /// Vietnamese letters, and the dashes, quotes, bullet, ellipsis, currency signs and arrows.
     /// </summary>
     internal static readonly int[] RasterCodepoints = BuildRasterCodepoints();
+
+    /// <summary>
+    /// The characters a raster starts with: printable ASCII and the punctuation, currency signs and
+    /// arrows above. A raster is made with all of <see cref="RasterCodepoints"/> only once a text drawn
+    /// with it needs one of the others: most texts never do, and a raster of the whole set is four
+    /// times the size.
+    /// </summary>
+    internal static readonly int[] CommonCodepoints = RasterCodepoints.Where(c => c < 0x80 || c >= 0x2000).ToArray();
+
+    private static readonly HashSet<int> Drawable = [.. RasterCodepoints];
 
     private readonly byte[] _file;
     private readonly int _hhea;
@@ -182,6 +192,9 @@ public sealed class FontAsset : Assets.IReleasable
     }
 
     void Assets.IReleasable.Release() => Released?.Invoke(this);
+
+    /// <summary>Whether a raster of every character (<see cref="RasterCodepoints"/>) has <paramref name="codepoint"/>.</summary>
+    internal static bool IsDrawable(int codepoint) => Drawable.Contains(codepoint);
 
     public override string ToString() => ContentPath;
 
