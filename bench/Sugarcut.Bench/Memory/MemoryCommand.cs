@@ -81,7 +81,7 @@ internal static class MemoryCommand
 
     /// <summary>
     /// The session runs in a fresh process, so its peak is its own, configured as the game's executable
-    /// is: without the globalization library, which the game does not load.
+    /// is: without the globalization library, which the game does not load, and with its collector setting.
     /// </summary>
     private static int RunChild(string[] args)
     {
@@ -99,6 +99,9 @@ internal static class MemoryCommand
         }
 
         start.Environment["DOTNET_SYSTEM_GLOBALIZATION_INVARIANT"] = "1";
+
+        // The game's own collector setting (src/Sugarcut/Sugarcut.csproj): pictures stay young objects.
+        start.Environment["DOTNET_GCLOHThreshold"] = "0x400000";
         using var child = Process.Start(start)!;
         child.WaitForExit();
         return child.ExitCode;

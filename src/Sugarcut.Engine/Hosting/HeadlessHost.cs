@@ -14,6 +14,7 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(float fixedStep = DefaultStep)
     {
+        NativeHeap.ReturnLargeBlocks();
         FixedStep = fixedStep;
         World = new GameWorld { RethrowErrors = true };
         World.Scenes.PrepareOnMainThread = true;

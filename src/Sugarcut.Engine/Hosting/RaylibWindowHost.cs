@@ -106,6 +106,7 @@ public sealed class RaylibWindowHost
         // Opening a window on a display that cannot be reached crashes inside the native library; refuse
         // first, and stay connected until the window has its own connection.
         var display = RaylibDisplayProbe.Connect(out var problem) ?? throw new RaylibWindowUnavailableException(problem + ".");
+        NativeHeap.ReturnLargeBlocks();
         RaylibTraceLog.Install();
 
         // raylib would otherwise wait inside its own frame while the window is minimised, and the game
