@@ -142,10 +142,12 @@ public sealed class RaylibWindowHost
             _driver = _options.FrameDriver;
             ShownFault = null;
             GameWorld.Current = World;
+            World.Scenes.Uploader = new RaylibGpuUploader();
             Loop(_renderer);
         }
         finally
         {
+            World.Scenes.Uploader = null;
             _renderer.Dispose();
             RaylibTextureCache.Clear();
             // The raylib sounds belong to this window's run; release them with it.

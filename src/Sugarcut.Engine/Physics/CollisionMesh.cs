@@ -9,7 +9,8 @@ namespace Sugarcut.Engine.Physics;
 /// of the mesh are not seen until it is given again.
 /// <para>Given again, the copy follows the mesh the cheap way when it can: if only triangles were
 /// removed (the new list is the old one with some triangles left out) they are marked dead and the
-/// hierarchy is refitted; anything else (another mesh, moved vertices, new triangles) bakes anew.
+/// hierarchy is refitted; an unedited copy of the mesh it holds (<see cref="Mesh.Clone"/>) simply
+/// takes its place; anything else (another mesh, moved vertices, new triangles) bakes anew.
 /// A changed transform re-places the vertices and refits every box.</para>
 /// </summary>
 internal sealed class CollisionMesh
@@ -38,6 +39,9 @@ internal sealed class CollisionMesh
     /// <summary>Full bakes so far (a first bake, another mesh, moved vertices, triangles that are not a removal).</summary>
     public int BakeCount { get; private set; }
 
+    /// <summary>The managed thread the last full bake ran on.</summary>
+    public int BuiltOnThread { get; private set; }
+
     /// <summary>Takes <paramref name="mesh"/> as it is now (null empties the copy).</summary>
     /// <exception cref="ArgumentException">A vertex it must copy was edited to a position that is not finite; the copy is left as it was.</exception>
     public void Assign(Mesh? mesh, Matrix4x4 world)
@@ -45,6 +49,17 @@ internal sealed class CollisionMesh
         if (mesh is null)
         {
             Clear();
+            return;
+        }
+
+        if (_source is { } source && mesh.IsUneditedCopyOf(source) && source.Version == _sourceVersion)
+        {
+            // An object's own copy of the mesh held here: the same vertices and triangles, so it takes
+            // the copy's place without building the hierarchy again.
+            _source = mesh;
+            _sourceVersion = mesh.Version;
+            _sourceVertexVersion = mesh.VertexVersion;
+            Place(world);
             return;
         }
 
@@ -186,6 +201,7 @@ internal sealed class CollisionMesh
 
         _bvh.Build(corners);
         BakeCount++;
+        BuiltOnThread = Environment.CurrentManagedThreadId;
     }
 
     private void TransformPositions()

@@ -216,6 +216,15 @@ public sealed class Mesh : Assets.IReleasable
         return (min, max);
     }
 
+    /// <summary>The mesh this one was copied from, as it was then (<see cref="CopiedAtVersion"/>); null for an original.</summary>
+    internal Mesh? CopiedFrom { get; private set; }
+
+    internal int CopiedAtVersion { get; private set; }
+
+    /// <summary>Whether this is a copy of <paramref name="original"/>, taken at its current state and not edited since.</summary>
+    internal bool IsUneditedCopyOf(Mesh original) =>
+        ReferenceEquals(CopiedFrom, original) && CopiedAtVersion == original.Version && Version == 0;
+
     /// <summary>An independent copy (an object's own editable mesh, apart from the shared asset).</summary>
     public Mesh Clone(string? name = null) => new(
         (Vector3[])Positions.Clone(),
@@ -223,7 +232,11 @@ public sealed class Mesh : Assets.IReleasable
         (Vector3[]?)Normals?.Clone(),
         (Vector4[]?)Colors?.Clone(),
         (Vector2[]?)Uvs?.Clone(),
-        name ?? Name);
+        name ?? Name)
+    {
+        CopiedFrom = this,
+        CopiedAtVersion = Version,
+    };
 
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 

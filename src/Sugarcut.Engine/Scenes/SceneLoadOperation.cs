@@ -25,6 +25,11 @@ public sealed class SceneLoadOperation
     /// <summary>What the scene's reading loaded; the scene holds it once it is in.</summary>
     internal AssetScope Assets { get; }
 
+    /// <summary>Pictures and meshes still to be put on the GPU before the scene comes in, once the reading is done.</summary>
+    internal Queue<object>? Uploads { get; set; }
+
+    internal int UploadsTotal { get; set; }
+
     /// <summary>Whether a failure of this load stops the game (see <see cref="ContentFault"/>).</summary>
     internal bool RaisesFault { get; init; }
 }

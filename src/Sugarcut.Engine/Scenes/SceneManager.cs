@@ -1,16 +1,20 @@
+using System.Diagnostics;
 using Sugarcut.Engine.Assets;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Logging;
+using Sugarcut.Engine.Rendering;
 
 namespace Sugarcut.Engine.Scenes;
 
 /// <summary>
 /// Scenes by build index. A load reads the scene off the main thread (its file, and what the game
-/// asks to have ready for it, <see cref="AddPreparation"/>; what the reading loads is the new
-/// scene's), then, at the structural point of a frame, destroys the current scene (all but the
-/// objects marked to survive), lets go of the assets only it held, and builds the new one; every active object's start-up hook runs before any first-frame start call. A scene
-/// that cannot be read, built or started up raises the world's <see cref="ContentFault"/> (a live
-/// reload's restart only logs it), at the structural point of the frame.
+/// asks to have ready for it, <see cref="AddPreparation"/>), then puts its pictures and meshes on the
+/// GPU a few a frame while the current scene runs on (<see cref="Uploader"/>), then, at the
+/// structural point of a frame, destroys the current scene (all but the objects marked to survive),
+/// lets go of the assets only it held, and builds the new one; every active object's start-up hook
+/// runs before any first-frame start call. A scene that cannot be read, built or started up raises
+/// the world's <see cref="ContentFault"/> (a live reload's restart only logs it), at the structural
+/// point of the frame.
 /// </summary>
 public sealed class SceneManager
 {
@@ -31,6 +35,12 @@ public sealed class SceneManager
 
     /// <summary>Reads scene files synchronously on the main thread (deterministic headless runs).</summary>
     public bool PrepareOnMainThread { get; set; }
+
+    /// <summary>Puts a read scene's pictures and meshes on the GPU before it comes in; null (headless): none are.</summary>
+    public IGpuUploader? Uploader { get; set; }
+
+    /// <summary>How long a frame may spend on those uploads (at least one is made a frame).</summary>
+    public TimeSpan UploadBudget { get; set; } = TimeSpan.FromMilliseconds(4);
 
     public void Register(int buildIndex, string name, ISceneSource source) => _list[buildIndex] = (name, source);
 
@@ -89,14 +99,14 @@ public sealed class SceneManager
     {
         var op = LoadSceneAsync(buildIndex);
         op.Preparing!.Wait();
-        ApplyPendingLoad();
+        ApplyPendingLoad(withinBudget: false);
         if (op.Error is not null)
         {
             throw new InvalidOperationException($"Scene {buildIndex} failed to load: {op.Error.Message}", op.Error);
         }
     }
 
-    internal void ApplyPendingLoad()
+    internal void ApplyPendingLoad(bool withinBudget = true)
     {
         while (_pending.Count > 0)
         {
@@ -107,9 +117,9 @@ public sealed class SceneManager
                 return;
             }
 
-            _pending.Dequeue();
             if (op.Error is { } error)
             {
+                _pending.Dequeue();
                 op.Assets.Release();
                 Report(op, error.Message, null);
                 op.Progress = 1f;
@@ -117,6 +127,12 @@ public sealed class SceneManager
                 continue;
             }
 
+            if (!UploadAhead(op, withinBudget))
+            {
+                return;
+            }
+
+            _pending.Dequeue();
             op.Progress = 0.9f;
             Swap(op, op.Preparing.Result);
         }
@@ -142,6 +158,41 @@ public sealed class SceneManager
                 return null;
             }
         }
+    }
+
+    /// <summary>Uploads what the read scene will draw, within the frame's budget; true once nothing is left.</summary>
+    private bool UploadAhead(SceneLoadOperation op, bool withinBudget)
+    {
+        if (Uploader is not { } uploader)
+        {
+            return true;
+        }
+
+        if (op.Uploads is null)
+        {
+            op.Uploads = new Queue<object>(op.Assets.AllAssets().Where(uploader.NeedsUpload));
+            op.UploadsTotal = op.Uploads.Count;
+        }
+
+        var started = Stopwatch.GetTimestamp();
+        while (op.Uploads.Count > 0)
+        {
+            var asset = op.Uploads.Dequeue();
+
+            // The current scene may have drawn it meanwhile.
+            if (uploader.NeedsUpload(asset))
+            {
+                uploader.Upload(asset);
+            }
+
+            if (withinBudget && Stopwatch.GetElapsedTime(started) >= UploadBudget)
+            {
+                break;
+            }
+        }
+
+        op.Progress = 0.5f + (0.4f * (op.UploadsTotal - op.Uploads.Count) / Math.Max(op.UploadsTotal, 1));
+        return op.Uploads.Count == 0;
     }
 
     private void Report(SceneLoadOperation op, string message, object? context)

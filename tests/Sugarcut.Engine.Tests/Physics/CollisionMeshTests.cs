@@ -35,6 +35,55 @@ public sealed class CollisionMeshTests : IDisposable
         Assert.Equal((Vector3.Min(corners[0], Vector3.Min(corners[1], corners[2])), Vector3.Max(corners[0], Vector3.Max(corners[1], corners[2]))), hierarchy.Bounds);
     }
 
+    public static TheoryData<string, int> Copies => new()
+    {
+        // How the copy given to the collider came about, and the full bakes then counted.
+        { "an unedited copy of the mesh it holds", 1 },
+        { "a copy with triangles removed since", 1 },
+        { "a copy with a vertex moved since", 2 },
+        { "a copy of the mesh as it was before an edit", 2 },
+        { "a copy of another mesh", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Copies))]
+    public void A_copy_of_the_mesh_it_holds_takes_its_place_without_building_the_hierarchy_again(string copy, int bakes)
+    {
+        var asset = PhysicsRig.Terrain(cells: 6, loose: 0, seed: 5);
+        var collider = _rig.AddMesh("Cake", asset);
+        Mesh given;
+        switch (copy)
+        {
+            case "a copy with triangles removed since":
+                given = asset.Clone();
+                collider.SharedMesh = given;
+                given.RemoveTriangles([0, 3]);
+                break;
+            case "a copy with a vertex moved since":
+                given = asset.Clone();
+                given.Positions[0] += Vector3.UnitY;
+                given.MarkVerticesChanged();
+                break;
+            case "a copy of the mesh as it was before an edit":
+                given = asset.Clone();
+                asset.RemoveTriangles([1]);
+                collider.SharedMesh = asset;
+                break;
+            case "a copy of another mesh":
+                given = PhysicsRig.Terrain(cells: 6, loose: 0, seed: 5).Clone();
+                break;
+            default:
+                given = asset.Clone();
+                break;
+        }
+
+        collider.SharedMesh = given;
+
+        Assert.Equal(bakes, collider.Collision.BakeCount);
+        Assert.Equal(given.TriangleCount, collider.TriangleCount);
+        Assert.Same(given, collider.Collision.Source);
+    }
+
     private static IEnumerable<Vector3> Corners(Mesh mesh, int triangle) =>
         Enumerable.Range(0, 3).Select(k => mesh.Positions[mesh.Triangles[(3 * triangle) + k]]);
 }

@@ -12,6 +12,35 @@ public sealed class MeshColliderTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
+    [Fact]
+    public void A_large_mesh_taken_at_start_up_is_built_once_on_a_worker_and_a_copy_given_meanwhile_takes_its_place()
+    {
+        var mesh = PhysicsRig.Terrain(cells: 50, loose: 0, seed: 2);
+        var o = _rig.World.CreateObject("Cake");
+        MeshFilter filter;
+        MeshCollider collider;
+        using (_rig.World.SuspendAwake())
+        {
+            o.AddComponent<MeshRenderer>().Mesh = mesh;
+            filter = o.AddComponent<MeshFilter>();
+            collider = o.AddComponent<MeshCollider>();
+        }
+
+        _rig.World.AwakeTree(o);
+
+        // As the carving scene does: the filter's own copy, given before the first query.
+        var own = filter.Mesh!;
+        collider.SharedMesh = own;
+        Assert.True(collider.IsBuilding, "Giving the copy waited for the build.");
+        var hits = _rig.Sweep(new Vector3(2.02f, 5f, 2.03f), Down, 0.01f);
+        Assert.False(collider.IsBuilding);
+
+        Assert.NotEmpty(hits);
+        Assert.Equal(1, collider.Collision.BakeCount);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, collider.Collision.BuiltOnThread);
+        Assert.Same(own, collider.Collision.Source);
+    }
+
     public static TheoryData<float> NotFinite => new() { float.NaN, float.PositiveInfinity, float.NegativeInfinity };
 
     [Theory]

@@ -3,11 +3,11 @@ using Sugarcut.Engine.Rendering;
 namespace Sugarcut.Engine.Tests.Support;
 
 /// <summary>
-/// A GPU that only keeps books, for headless tests: what is uploaded gets a copy as
+/// A GPU that only keeps books, for headless tests: what a scene load uploads ahead gets a copy as
 /// the window's renderer would make one (a picture that is only drawn then lets go of its pixels),
 /// and a copy that its owner frees is struck off. What it holds is what a window would hold.
 /// </summary>
-internal sealed class CountingGpu
+internal sealed class CountingGpu : IGpuUploader
 {
     private readonly HashSet<object> _live = new(ReferenceEqualityComparer.Instance);
 
