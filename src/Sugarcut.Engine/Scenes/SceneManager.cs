@@ -170,7 +170,10 @@ public sealed class SceneManager
 
         if (op.Uploads is null)
         {
-            op.Uploads = new Queue<object>(op.Assets.AllAssets().Where(uploader.NeedsUpload));
+            // What the objects that survive loads hold goes too (templates read ahead: the ads), so the
+            // moment they first show does not upload it either.
+            var assets = op.Assets.AllAssets().Concat(_world.PersistentScene.Assets.AllAssets());
+            op.Uploads = new Queue<object>(assets.Where(uploader.NeedsUpload).Distinct(ReferenceEqualityComparer.Instance));
             op.UploadsTotal = op.Uploads.Count;
         }
 

@@ -77,6 +77,23 @@ public sealed class SceneManagerUploadTests : IDisposable
     }
 
     [Fact]
+    public void What_the_objects_that_survive_loads_hold_goes_up_with_the_next_scene()
+    {
+        _content.WriteBytes("pictures/kept.png", TestAssets.WhitePng(4, 4));
+        _content.World.Scenes.LoadScene(0);
+        Texture2D kept;
+        using (AssetScope.Enter(_content.World.PersistentScene.Assets))
+        {
+            kept = AssetCache.Load<Texture2D>("pictures/kept.png");
+        }
+
+        Assert.False(_gpu.Holds(kept));
+        _content.World.Scenes.LoadScene(1);
+
+        Assert.True(_gpu.Holds(kept));
+    }
+
+    [Fact]
     public void A_load_outside_the_frame_loop_uploads_everything_at_once()
     {
         _content.World.Scenes.UploadBudget = TimeSpan.Zero;
