@@ -33,7 +33,11 @@ public sealed class SceneManager
     /// <summary>Whether a load was asked for and has not swapped its scene in yet.</summary>
     public bool IsLoading => _pending.Count > 0;
 
-    /// <summary>Reads scene files synchronously on the main thread (deterministic headless runs).</summary>
+    /// <summary>
+    /// Reads scene files synchronously on the main thread (deterministic headless runs, recordings and
+    /// their replays): a load then also uploads everything at once, so the scene comes in at the same
+    /// frame whatever the machine.
+    /// </summary>
     public bool PrepareOnMainThread { get; set; }
 
     /// <summary>Puts a read scene's pictures and meshes on the GPU before it comes in; null (headless): none are.</summary>
@@ -127,7 +131,7 @@ public sealed class SceneManager
                 continue;
             }
 
-            if (!UploadAhead(op, withinBudget))
+            if (!UploadAhead(op, withinBudget && !PrepareOnMainThread))
             {
                 return;
             }

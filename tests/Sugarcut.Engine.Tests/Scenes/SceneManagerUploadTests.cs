@@ -49,15 +49,17 @@ public sealed class SceneManagerUploadTests : IDisposable
     public void Dispose() => _content.Dispose();
 
     [Fact]
-    public void A_read_scene_is_uploaded_a_budget_a_frame_while_the_current_one_runs_then_comes_in_with_everything_there()
+    public async Task A_read_scene_is_uploaded_a_budget_a_frame_while_the_current_one_runs_then_comes_in_with_everything_there()
     {
         var scenes = _content.World.Scenes;
         scenes.LoadScene(0);
         var before = _gpu.Uploads;
 
-        // No time at all a frame: one upload each.
+        // No time at all a frame: one upload each. Read on a worker, as in the window.
         scenes.UploadBudget = TimeSpan.Zero;
+        scenes.PrepareOnMainThread = false;
         var op = scenes.LoadSceneAsync(1);
+        await op.Preparing!.WaitAsync(TimeSpan.FromSeconds(30));
         var progress = new List<float>();
         for (var frame = 1; frame <= 2; frame++)
         {
@@ -93,13 +95,25 @@ public sealed class SceneManagerUploadTests : IDisposable
         Assert.True(_gpu.Holds(kept));
     }
 
-    [Fact]
-    public void A_load_outside_the_frame_loop_uploads_everything_at_once()
+    [Theory]
+    [InlineData("outside the frame loop")]
+    [InlineData("read on the main thread, as recordings and replays are")]
+    public void A_load_that_must_land_in_a_known_frame_uploads_everything_at_once(string how)
     {
-        _content.World.Scenes.UploadBudget = TimeSpan.Zero;
+        var scenes = _content.World.Scenes;
+        scenes.UploadBudget = TimeSpan.Zero;
+        if (how.StartsWith("outside", StringComparison.Ordinal))
+        {
+            scenes.LoadScene(1);
+        }
+        else
+        {
+            scenes.PrepareOnMainThread = true;
+            scenes.LoadSceneAsync(1);
+            _content.Host.Step();
+        }
 
-        _content.World.Scenes.LoadScene(1);
-
+        Assert.Equal(1, _content.World.ActiveScene.BuildIndex);
         Assert.Equal(4, _gpu.Uploads);
     }
 
