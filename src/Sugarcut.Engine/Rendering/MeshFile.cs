@@ -30,21 +30,22 @@ public static class MeshFile
     /// <exception cref="MeshFileException">The text is not a valid mesh file.</exception>
     public static Mesh Parse(string text, string file)
     {
+        // Words are read in place: a cake of tens of thousands of lines leaves no garbage line by line.
         var reader = new Lines(text, file);
-        var (line, words) = reader.Next("the header");
-        if (string.Join(' ', words) != Header)
+        reader.Next("the header");
+        if (reader.Joined() != Header)
         {
-            throw new MeshFileException(file, line, $"expected the header '{Header}'");
+            throw new MeshFileException(file, reader.Line, $"expected the header '{Header}'");
         }
 
-        (line, words) = reader.Next("the vertex count");
-        if (words[0] != "vertices" || words.Length < 2)
+        reader.Next("the vertex count");
+        if (!reader.Is(0, "vertices") || reader.Count < 2)
         {
-            throw new MeshFileException(file, line, "expected 'vertices COUNT' followed by the columns it has (normals, colors, uvs)");
+            throw new MeshFileException(file, reader.Line, "expected 'vertices COUNT' followed by the columns it has (normals, colors, uvs)");
         }
 
-        var vertexCount = Count(file, line, words[1], "vertex count");
-        var (hasNormals, hasColors, hasUvs) = Columns(file, line, words);
+        var vertexCount = Count(file, reader.Line, reader[1], "vertex count");
+        var (hasNormals, hasColors, hasUvs) = Columns(file, reader);
         var positions = new Vector3[vertexCount];
         var normals = hasNormals ? new Vector3[vertexCount] : null;
         var colors = hasColors ? new Vector4[vertexCount] : null;
@@ -52,86 +53,88 @@ public static class MeshFile
         var expected = 3 + (hasNormals ? 3 : 0) + (hasColors ? 1 : 0) + (hasUvs ? 2 : 0);
         for (var i = 0; i < vertexCount; i++)
         {
-            (line, words) = reader.Next($"vertex {i} of {vertexCount}");
-            if (words[0] != "v" || words.Length - 1 != expected)
+            reader.Next("vertex", i, vertexCount);
+            var line = reader.Line;
+            if (!reader.Is(0, "v") || reader.Count - 1 != expected)
             {
-                throw new MeshFileException(file, line, $"vertex {i}: expected 'v' and {expected} values, found '{string.Join(' ', words)}'");
+                throw new MeshFileException(file, line, $"vertex {i}: expected 'v' and {expected} values, found '{reader.Joined()}'");
             }
 
             var at = 1;
-            positions[i] = new Vector3(Number(file, line, words[at++]), Number(file, line, words[at++]), Number(file, line, words[at++]));
+            positions[i] = new Vector3(Number(file, line, reader[at++]), Number(file, line, reader[at++]), Number(file, line, reader[at++]));
             if (normals is not null)
             {
-                normals[i] = new Vector3(Number(file, line, words[at++]), Number(file, line, words[at++]), Number(file, line, words[at++]));
+                normals[i] = new Vector3(Number(file, line, reader[at++]), Number(file, line, reader[at++]), Number(file, line, reader[at++]));
             }
 
             if (colors is not null)
             {
-                colors[i] = Colour(file, line, words[at++]);
+                colors[i] = Colour(file, line, reader[at++]);
             }
 
             if (uvs is not null)
             {
-                uvs[i] = new Vector2(Number(file, line, words[at++]), Number(file, line, words[at++]));
+                uvs[i] = new Vector2(Number(file, line, reader[at++]), Number(file, line, reader[at++]));
             }
         }
 
-        (line, words) = reader.Next("the triangle count");
-        if (words.Length != 2 || words[0] != "triangles")
+        reader.Next("the triangle count");
+        if (reader.Count != 2 || !reader.Is(0, "triangles"))
         {
-            throw new MeshFileException(file, line, "expected 'triangles COUNT'");
+            throw new MeshFileException(file, reader.Line, "expected 'triangles COUNT'");
         }
 
-        var triangleCount = Count(file, line, words[1], "triangle count");
+        var triangleCount = Count(file, reader.Line, reader[1], "triangle count");
         var indices = new int[triangleCount * 3];
         for (var i = 0; i < triangleCount; i++)
         {
-            (line, words) = reader.Next($"triangle {i} of {triangleCount}");
-            if (words.Length != 4 || words[0] != "t")
+            reader.Next("triangle", i, triangleCount);
+            if (reader.Count != 4 || !reader.Is(0, "t"))
             {
-                throw new MeshFileException(file, line, $"triangle {i}: expected 't' and three vertex indices, found '{string.Join(' ', words)}'");
+                throw new MeshFileException(file, reader.Line, $"triangle {i}: expected 't' and three vertex indices, found '{reader.Joined()}'");
             }
 
             for (var k = 0; k < 3; k++)
             {
-                var index = Count(file, line, words[k + 1], "vertex index");
+                var index = Count(file, reader.Line, reader[k + 1], "vertex index");
                 if (index >= vertexCount)
                 {
-                    throw new MeshFileException(file, line, $"triangle {i} names vertex {index}, but the mesh has {vertexCount}");
+                    throw new MeshFileException(file, reader.Line, $"triangle {i} names vertex {index}, but the mesh has {vertexCount}");
                 }
 
                 indices[(i * 3) + k] = index;
             }
         }
 
-        if (reader.TryNext(out line, out words))
+        if (reader.TryNext())
         {
-            throw new MeshFileException(file, line, $"unexpected '{string.Join(' ', words)}' after the last triangle");
+            throw new MeshFileException(file, reader.Line, $"unexpected '{reader.Joined()}' after the last triangle");
         }
 
         return new Mesh(positions, indices, normals, colors, uvs, file);
     }
 
-    private static (bool Normals, bool Colors, bool Uvs) Columns(string file, int line, string[] words)
+    private static (bool Normals, bool Colors, bool Uvs) Columns(string file, Lines reader)
     {
         var named = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 2; i < words.Length; i++)
+        for (var i = 2; i < reader.Count; i++)
         {
-            if (words[i] is not ("normals" or "colors" or "uvs"))
+            var word = reader[i].ToString();
+            if (word is not ("normals" or "colors" or "uvs"))
             {
-                throw new MeshFileException(file, line, $"unknown vertex column '{words[i]}' (normals, colors, uvs)");
+                throw new MeshFileException(file, reader.Line, $"unknown vertex column '{word}' (normals, colors, uvs)");
             }
 
-            if (!named.Add(words[i]))
+            if (!named.Add(word))
             {
-                throw new MeshFileException(file, line, $"the vertex column '{words[i]}' is named twice");
+                throw new MeshFileException(file, reader.Line, $"the vertex column '{word}' is named twice");
             }
         }
 
         return (named.Contains("normals"), named.Contains("colors"), named.Contains("uvs"));
     }
 
-    private static int Count(string file, int line, string word, string what)
+    private static int Count(string file, int line, ReadOnlySpan<char> word, string what)
     {
         if (!int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
         {
@@ -141,7 +144,7 @@ public static class MeshFile
         return n;
     }
 
-    private static float Number(string file, int line, string word)
+    private static float Number(string file, int line, ReadOnlySpan<char> word)
     {
         if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || float.IsNaN(v))
         {
@@ -156,7 +159,7 @@ public static class MeshFile
         return v;
     }
 
-    private static Vector4 Colour(string file, int line, string word)
+    private static Vector4 Colour(string file, int line, ReadOnlySpan<char> word)
     {
         if ((word.Length != 6 && word.Length != 8) || !uint.TryParse(word, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var rgba))
         {
@@ -171,40 +174,120 @@ public static class MeshFile
         return new Vector4((rgba >> 24) / 255f, ((rgba >> 16) & 0xFF) / 255f, ((rgba >> 8) & 0xFF) / 255f, (rgba & 0xFF) / 255f);
     }
 
-    /// <summary>The file's meaningful lines, split into words, with their 1-based numbers.</summary>
+    /// <summary>
+    /// The file's meaningful lines, one at a time, with their 1-based numbers and their words (runs
+    /// of non-white characters) found in place; a line has at most <see cref="MaxWords"/> that count.
+    /// </summary>
     private sealed class Lines(string text, string file)
     {
-        private readonly string[] _lines = text.Split('\n');
-        private int _index;
+        private const int MaxWords = 16;
 
-        public (int Line, string[] Words) Next(string what)
+        private readonly int[] _starts = new int[MaxWords + 1];
+        private readonly int[] _lengths = new int[MaxWords + 1];
+        private readonly int _total = text.AsSpan().Count('\n') + 1;
+        private int _position;
+        private int _number;
+
+        public int Line { get; private set; }
+
+        /// <summary>How many words the line has (one more than <see cref="MaxWords"/> when it has too many to keep).</summary>
+        public int Count { get; private set; }
+
+        public ReadOnlySpan<char> this[int word] => text.AsSpan(_starts[word], _lengths[word]);
+
+        public bool Is(int word, string value) => word < Count && this[word].SequenceEqual(value);
+
+        /// <summary>The line's words joined by single spaces (for messages).</summary>
+        public string Joined()
         {
-            if (TryNext(out var line, out var words))
+            var words = new string[Math.Min(Count, MaxWords)];
+            for (var i = 0; i < words.Length; i++)
             {
-                return (line, words);
+                words[i] = this[i].ToString();
             }
 
-            throw new MeshFileException(file, _lines.Length, $"the file ends before {what}");
+            return string.Join(' ', words);
         }
 
-        public bool TryNext(out int line, out string[] words)
+        public void Next(string what)
         {
-            while (_index < _lines.Length)
+            if (!TryNext())
             {
-                var raw = _lines[_index++].Trim();
-                if (raw.Length == 0 || raw[0] == '#')
+                throw new MeshFileException(file, _total, $"the file ends before {what}");
+            }
+        }
+
+        public void Next(string item, int index, int count)
+        {
+            if (!TryNext())
+            {
+                throw new MeshFileException(file, _total, $"the file ends before {item} {index} of {count}");
+            }
+        }
+
+        public bool TryNext()
+        {
+            while (_number < _total)
+            {
+                var end = text.IndexOf('\n', _position);
+                if (end < 0)
                 {
-                    continue;
+                    end = text.Length;
                 }
 
-                line = _index;
-                words = raw.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-                return true;
+                var start = _position;
+                _position = end + 1;
+                _number++;
+                if (Split(start, end))
+                {
+                    Line = _number;
+                    return true;
+                }
             }
 
-            line = _lines.Length;
-            words = [];
+            Line = _total;
+            Count = 0;
             return false;
+        }
+
+        // False for a blank line or a comment.
+        private bool Split(int start, int end)
+        {
+            Count = 0;
+            var i = start;
+            while (i < end)
+            {
+                while (i < end && char.IsWhiteSpace(text[i]))
+                {
+                    i++;
+                }
+
+                if (i == end)
+                {
+                    break;
+                }
+
+                if (Count == 0 && text[i] == '#')
+                {
+                    return false;
+                }
+
+                var wordStart = i;
+                while (i < end && !char.IsWhiteSpace(text[i]))
+                {
+                    i++;
+                }
+
+                if (Count <= MaxWords)
+                {
+                    _starts[Math.Min(Count, MaxWords)] = wordStart;
+                    _lengths[Math.Min(Count, MaxWords)] = i - wordStart;
+                }
+
+                Count = Math.Min(Count + 1, MaxWords + 1);
+            }
+
+            return Count > 0;
         }
     }
 }
