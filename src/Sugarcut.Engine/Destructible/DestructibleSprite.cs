@@ -10,7 +10,7 @@ namespace Sugarcut.Engine.Destructible;
 /// the sprite's image when the layer starts up. Until a stamp first changes the mask the layer draws
 /// the sprite's own picture; from then on a private copy whose alpha follows the mask, synchronised
 /// once per frame for the stamped rectangle only, and freed (with its GPU copy) when the layer is
-/// destroyed.
+/// destroyed; the picture's own GPU copy is freed when the copy takes over.
 /// </summary>
 public sealed class DestructibleSprite : Component, ISpriteDrawable, Tweens.IColorTarget
 {
@@ -168,9 +168,11 @@ public sealed class DestructibleSprite : Component, ISpriteDrawable, Tweens.ICol
 
         if (_display is null)
         {
-            // Everything the mask changed since it was built lies in this first rectangle.
+            // Everything the mask changed since it was built lies in this first rectangle. The picture
+            // is not drawn from here on, so its GPU copy goes (it keeps its pixels: it is read here).
             var t = _sprite.Texture;
             _display = new Texture2D(t.Width, t.Height, (byte[])t.Pixels.Clone(), t.Name + "#destructible");
+            t.Release();
         }
 
         DirtyPack.CopyAlpha(Mask, _display.Pixels, d);

@@ -8,8 +8,9 @@ using static Sugarcut.Engine.Tests.Destructible.LayerFixture;
 namespace Sugarcut.Engine.Tests.Destructible;
 
 /// <summary>
-/// Where a layer lost texels, and what it draws: the picture it shares with every other layer of that
-/// cake until a stamp first changes its mask, then its own copy, which goes with the layer.
+/// Where a layer lost texels, and what it draws: the picture it shares with every other level of that
+/// cake until a stamp first changes its mask, then its own copy, which it owns: the picture's GPU copy
+/// goes then, and the copy with its GPU copy goes when the layer is destroyed.
 /// </summary>
 [Collection("World")]
 public sealed class DestructibleSpriteTests : IDisposable
@@ -69,6 +70,7 @@ public sealed class DestructibleSpriteTests : IDisposable
         var picture = Solid(8, 8);
         var layer = Layer(_host.World, picture, ppu: 4f, position: Vector3.Zero);
         Assert.Same(picture, layer.Texture);
+        _gpu.Upload(picture);
 
         DestructibleStamp.Apply(_host.World, Cut(Vector2.Zero, new Vector2(0.5f, 0.5f), Solid(1, 1)));
         var own = layer.Texture;
@@ -76,14 +78,15 @@ public sealed class DestructibleSpriteTests : IDisposable
         Assert.NotSame(picture, own);
         Assert.Equal(0, own.AlphaAt(3, 3));
         Assert.Equal(255, picture.AlphaAt(3, 3));
+
+        // The picture is no longer drawn: its GPU copy went when the copy took over.
+        Assert.False(_gpu.Holds(picture));
         _gpu.Upload(own);
-        _gpu.Upload(picture);
 
         _host.World.Destroy(layer.SceneObject);
 
         Assert.False(_gpu.Holds(own));
         Assert.Null(own.GpuHandle);
-        Assert.True(_gpu.Holds(picture));
     }
 
     [Fact]
