@@ -18,9 +18,9 @@ namespace Sugarcut.Bench.Memory;
 /// headless: resident memory at every menu arrival and its peak, the managed heap live after one full
 /// collection at the first menu (the collector is otherwise left to itself), what the GPU holds, and
 /// the frames of every scene switch (headless, as in a replay, a scene is read in the frame that asks
-/// for it, so its switch frames include the reading). Run: <c>dotnet run -c Release --project bench/Sugarcut.Bench --
-/// memory [levels] [window|headless]</c>; the window needs a display (under Xvfb: <c>xvfb-run -a -s
-/// "-screen 0 1280x1024x24"</c> in front).
+/// for it, so its switch frames include the reading). Run: <c>dotnet run -c Release --project
+/// bench/Sugarcut.Bench -- memory [levels] [window|headless]</c>; the window needs a display (under
+/// Xvfb: <c>xvfb-run -a -s "-screen 0 1280x1024x24"</c> in front).
 /// </summary>
 internal static class MemoryCommand
 {
@@ -126,7 +126,6 @@ internal static class MemoryCommand
             {
                 var world = new GameWorld();
                 GameSetup.Configure(world);
-                world.Scenes.LoadSceneAsync(0);
                 Play(world, touches);
             }
             else
@@ -160,7 +159,12 @@ internal static class MemoryCommand
                 return;
             }
 
-            var driver = new FixedStepDriver(Step);
+            // The loading screen is asked for once the window is up, so the resident size then is the driver's and the runtime's alone.
+            var driver = new FixedStepDriver(Step, () =>
+            {
+                _windowUp = ResidentMemory.Now();
+                world.Scenes.LoadSceneAsync(0);
+            });
             var stepMs = 0.0;
             var uploadsBefore = TimeSpan.Zero;
             var host = new RaylibWindowHost(world, new RaylibWindowHostOptions
@@ -173,7 +177,6 @@ internal static class MemoryCommand
                 OnFrame = (h, frame) =>
                 {
                     stepMs = Stopwatch.GetElapsedTime(driver.LastFrameAt).TotalMilliseconds;
-                    _windowUp ??= ResidentMemory.Now();
                     script.OnFrame(frame);
                     if (script.Finished)
                     {
@@ -231,6 +234,8 @@ internal static class MemoryCommand
                 level,
                 ResidentMemory.Now(),
                 GC.GetTotalMemory(forceFullCollection: false),
+                GC.GetGCMemoryInfo().TotalCommittedBytes,
+                GC.GetTotalAllocatedBytes(precise: false),
                 GC.CollectionCount(2),
                 GpuCopies.Textures.ToString(),
                 GpuCopies.Meshes.ToString(),
@@ -248,16 +253,19 @@ internal static class MemoryCommand
             Console.WriteLine($"memory run: {levels} levels, {(window ? "window (software GL counts)" : "headless")}, {_wall.Elapsed.TotalSeconds:0} s");
             Console.WriteLine($"peak resident (VmHWM): {ResidentMemory.MiB(end.PeakBytes)} MiB");
             Console.WriteLine($"resident at start {ResidentMemory.MiB(_atStart.Bytes)} MiB" +
-                (_windowUp is { } up ? $", with the window and GL context up, nothing uploaded: {ResidentMemory.MiB(up.Bytes)} MiB" : string.Empty));
+                (_windowUp is { } up ? $", with the window and GL context up, nothing loaded or uploaded: {ResidentMemory.MiB(up.Bytes)} MiB" : string.Empty));
             Console.WriteLine($"managed heap live after a full collection at the first menu: {ResidentMemory.MiB(_liveAfterCollection)} MiB");
             Console.WriteLine("highest resident seen, by scene (sampled every 15 frames): " + string.Join(", ",
                 _highestByScene.OrderBy(p => p.Key).Select(p => $"{(p.Key < 0 ? "while a scene loads" : "scene " + p.Key)} {ResidentMemory.MiB(p.Value)} MiB")));
             Console.WriteLine($"asset cache at the first menu: {_cacheAtFirstMenu}");
-            Console.WriteLine("level  resident  peak     managed  gen2  gpu textures        gpu meshes       gpu other        cached assets");
+            Console.WriteLine("level  resident  peak     managed  committed  allocated  gen2  gpu textures        gpu meshes       gpu other        cached assets");
+            var previous = 0L;
             foreach (var c in _checkpoints.Where(c => Shown.Contains(c.Level) || c.Level == levels))
             {
+                var allocated = (c.Allocated - previous) / (double)Math.Max(1, c.Level - (_checkpoints.FirstOrDefault(p => p.Allocated == previous)?.Level ?? 0));
+                previous = c.Allocated;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{c.Level,5}  {ResidentMemory.MiB(c.Memory.Bytes),8}  {ResidentMemory.MiB(c.Memory.PeakBytes),7}  {ResidentMemory.MiB(c.Managed),7}  {c.Gen2,4}  {c.Textures,-18}  {c.Meshes,-15}  {c.Other,-15}  {c.Cached}"));
+                    $"{c.Level,5}  {ResidentMemory.MiB(c.Memory.Bytes),8}  {ResidentMemory.MiB(c.Memory.PeakBytes),7}  {ResidentMemory.MiB(c.Managed),7}  {ResidentMemory.MiB(c.Committed),9}  {ResidentMemory.MiB((long)allocated),9}  {c.Gen2,4}  {c.Textures,-18}  {c.Meshes,-15}  {c.Other,-15}  {c.Cached}"));
             }
 
             var tenth = _checkpoints.FirstOrDefault(c => c.Level == 10);
@@ -281,15 +289,23 @@ internal static class MemoryCommand
         }
     }
 
-    private sealed record Checkpoint(int Level, ResidentMemory Memory, long Managed, int Gen2, string Textures, string Meshes, string Other, int Cached);
+    private sealed record Checkpoint(int Level, ResidentMemory Memory, long Managed, long Committed, long Allocated, int Gen2, string Textures, string Meshes, string Other, int Cached);
 
-    /// <summary>Steps the window a fixed 1/60 s a frame and notes when each frame began.</summary>
-    private sealed class FixedStepDriver(float step) : IFrameDriver
+    /// <summary>Steps the window a fixed 1/60 s a frame, notes when each frame began, and calls <paramref name="first"/> before the first.</summary>
+    private sealed class FixedStepDriver(float step, Action first) : IFrameDriver
     {
+        private bool _started;
+
         public long LastFrameAt { get; private set; }
 
         public bool TryNextFrame(out DrivenFrame frame)
         {
+            if (!_started)
+            {
+                _started = true;
+                first();
+            }
+
             LastFrameAt = Stopwatch.GetTimestamp();
             frame = new DrivenFrame(step, new Vector2(540, 960), Paused: false);
             return true;
