@@ -17,6 +17,7 @@ internal sealed class SwitchFrames(GameWorld world)
     private Switch? _open;
     private int _loadsSeen;
     private int _afterSwap = -1;
+    private readonly Dictionary<int, List<float>> _stepsByScene = new();
     private double _longestOther;
     private long _framesOverOther;
 
@@ -38,6 +39,13 @@ internal sealed class SwitchFrames(GameWorld world)
         {
             _longestOther = Math.Max(_longestOther, stepMs + drawMs);
             _framesOverOther += stepMs + drawMs > 50 ? 1 : 0;
+            var scene = world.ActiveScene.BuildIndex;
+            if (!_stepsByScene.TryGetValue(scene, out var steps))
+            {
+                _stepsByScene[scene] = steps = new List<float>();
+            }
+
+            steps.Add((float)stepMs);
             return;
         }
 
@@ -60,6 +68,12 @@ internal sealed class SwitchFrames(GameWorld world)
     {
         var text = new StringBuilder();
         text.AppendLine(Invariant($"frames outside switches: longest {_longestOther:0.0} ms, {_framesOverOther} over 50 ms"));
+        foreach (var (scene, steps) in _stepsByScene.OrderBy(p => p.Key))
+        {
+            steps.Sort();
+            text.AppendLine(Invariant($"  scene {scene}: the update step (everything but the draw) median {steps[steps.Count / 2] * 1000:0} µs, P99 {steps[(int)(steps.Count * 0.99)] * 1000:0} µs over {steps.Count} frames"));
+        }
+
         foreach (var scene in _switches.Where(s => s.SwapAt >= 0).Select(s => s.Scene).Distinct().Order())
         {
             var into = _switches.Where(s => s.Scene == scene && s.SwapAt >= 0).ToList();
