@@ -131,7 +131,9 @@ internal static class MemoryCommand
             else
             {
                 using var host = new HeadlessHost();
+                // As the executable's headless replay runs.
                 host.World.RethrowErrors = false;
+                host.World.Scenes.CollectAfterSwitch = true;
                 GameSetup.Configure(host.World);
                 host.World.Input.Source = touches;
                 host.World.Scenes.LoadSceneAsync(0);

@@ -143,11 +143,13 @@ public sealed class RaylibWindowHost
             ShownFault = null;
             GameWorld.Current = World;
             World.Scenes.Uploader = new RaylibGpuUploader();
+            World.Scenes.CollectAfterSwitch = true;
             Loop(_renderer);
         }
         finally
         {
             World.Scenes.Uploader = null;
+            World.Scenes.CollectAfterSwitch = false;
             _renderer.Dispose();
             RaylibTextureCache.Clear();
             // The raylib sounds belong to this window's run; release them with it.

@@ -46,6 +46,14 @@ public sealed class SceneManager
     /// <summary>How long a frame may spend on those uploads (at least one is made a frame).</summary>
     public TimeSpan UploadBudget { get; set; } = TimeSpan.FromMilliseconds(4);
 
+    /// <summary>
+    /// Starts a background collection once a scene has come in (the window: a level's buffers live for
+    /// seconds, reach the oldest generation and die with their scene, where the collector would
+    /// otherwise let tens of levels' worth pile up before it looks). The window and the executable's
+    /// headless replay turn it on; off in tests, where thousands of quick loads would each start one.
+    /// </summary>
+    public bool CollectAfterSwitch { get; set; }
+
     public void Register(int buildIndex, string name, ISceneSource source) => _list[buildIndex] = (name, source);
 
     /// <summary>
@@ -255,5 +263,10 @@ public sealed class SceneManager
         LoadsCompleted++;
         op.Progress = 1f;
         op.IsDone = true;
+        if (CollectAfterSwitch)
+        {
+            // Concurrent: the frame goes on while it runs; only its short start and end pause the game.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
+        }
     }
 }

@@ -24,6 +24,7 @@ public static class HeadlessReplay
 
             // As in the window: a failing component is logged and the run goes on.
             world.RethrowErrors = false;
+            world.Scenes.CollectAfterSwitch = true;
             GameSetup.Configure(world);
             var mark = EventMark.Now();
             start.Apply(world, Prefs.Store);
