@@ -69,6 +69,9 @@ public sealed class MeshCollider : Collider
     /// <summary>Whether a hierarchy built on a worker has not been waited for yet (the next query waits).</summary>
     internal bool IsBuilding => _building is not null;
 
+    /// <summary>Whether the worker's build has run to its end (true when there is none).</summary>
+    internal bool HasBuilt => _building?.IsCompleted ?? true;
+
     internal CollisionMesh Collision
     {
         get

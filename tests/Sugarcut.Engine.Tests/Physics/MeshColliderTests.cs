@@ -32,6 +32,11 @@ public sealed class MeshColliderTests : IDisposable
         var own = filter.Mesh!;
         collider.SharedMesh = own;
         Assert.True(collider.IsBuilding, "Giving the copy waited for the build.");
+
+        // A query that comes before the pool has started the build runs it in place, which is right for
+        // the game but says nothing of the worker: the test gives the pool its time first.
+        Assert.True(SpinWait.SpinUntil(() => collider.HasBuilt, TimeSpan.FromSeconds(30)), "The worker never built the hierarchy.");
+        Assert.True(collider.IsBuilding, "The copy was taken before a query asked for it.");
         var hits = _rig.Sweep(new Vector3(2.02f, 5f, 2.03f), Down, 0.01f);
         Assert.False(collider.IsBuilding);
 
