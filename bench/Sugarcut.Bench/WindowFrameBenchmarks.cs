@@ -34,7 +34,7 @@ public class WindowFrameBenchmarks
     private readonly Vector2[] _spiral = new Vector2[Frames];
     private HeadlessGameScene _scene = null!;
     private Texture2D _whole = null!;
-    private RaylibLetterbox _letterbox;
+    private Letterbox _letterbox;
     private int _next;
 
     [Params("mouse", "finger")]
@@ -48,7 +48,7 @@ public class WindowFrameBenchmarks
     {
         _scene = new HeadlessGameScene(asTheWindowStartsIt: true);
         _whole = new Texture2D(1, 1, [255, 255, 255, 255], "whole");
-        _letterbox = RaylibLetterbox.Fit(540, 960);
+        _letterbox = Letterbox.Fit(540, 960);
         for (var i = 0; i < Frames; i++)
         {
             var t = i / (float)Frames;

@@ -22,7 +22,7 @@ internal sealed class WindowReplay
     private readonly DateTime _startUtc;
     private bool _reported;
 
-    public WindowReplay(GameWorld world, RunTape tape, RunStart start, Func<RaylibLetterbox> letterbox)
+    public WindowReplay(GameWorld world, RunTape tape, RunStart start, Func<Letterbox> letterbox)
     {
         _world = world;
         _startUtc = start.UtcStart;

@@ -22,7 +22,7 @@ public sealed class DesktopKeysWindowTests(VirtualDisplay display, ITestOutputHe
         var touches = new ScriptedTouchSource();
         var keys = new ScriptedKeySource();
         (int Width, int Height) monitor = default;
-        RaylibLetterbox full = default;
+        Letterbox full = default;
         (int Width, int Height) back = default;
         var paused = false;
         string? shot = null;
@@ -31,7 +31,7 @@ public sealed class DesktopKeysWindowTests(VirtualDisplay display, ITestOutputHe
         // Whatever the monitor: the test's own virtual screen, or a developer's desktop.
         output.WriteLine($"monitor {monitor.Width}×{monitor.Height}");
         Assert.Equal(monitor, (full.WindowWidth, full.WindowHeight));
-        var expected = RaylibLetterbox.Fit(monitor.Width, monitor.Height);
+        var expected = Letterbox.Fit(monitor.Width, monitor.Height);
         Assert.Equal((expected.X, expected.Y, expected.Width, expected.Height), (full.X, full.Y, full.Width, full.Height));
         Assert.Equal((540, 960), back);
         Assert.True(paused, "Escape pauses the level in play");
@@ -71,7 +71,7 @@ public sealed class DesktopKeysWindowTests(VirtualDisplay display, ITestOutputHe
     }
 
     // Most of the bar beside (or above) the game, clear of its edge; none when the monitor has the game's own shape.
-    private static Rect? Bar(RaylibLetterbox box) =>
+    private static Rect? Bar(Letterbox box) =>
         box.X > 0 ? new Rect(0, 0, box.X * 6 / 7, box.WindowHeight)
         : box.Y > 0 ? new Rect(0, 0, box.WindowWidth, box.Y * 6 / 7)
         : null;

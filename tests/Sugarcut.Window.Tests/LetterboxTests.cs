@@ -15,7 +15,7 @@ public sealed class LetterboxTests
     [InlineData(301, 1000, 0, 232, 301, 535)]
     public void TheGameScreenIsTheLargestCentredPortraitArea(int windowWidth, int windowHeight, int x, int y, int width, int height)
     {
-        var box = RaylibLetterbox.Fit(windowWidth, windowHeight);
+        var box = Letterbox.Fit(windowWidth, windowHeight);
 
         Assert.Equal((x, y, width, height), (box.X, box.Y, box.Width, box.Height));
     }
@@ -28,7 +28,7 @@ public sealed class LetterboxTests
     [InlineData(400, -50, 220, 0)]
     public void WindowPixelsMapIntoTheGameScreenAndClampAtItsEdges(float wx, float wy, float gx, float gy)
     {
-        var box = RaylibLetterbox.Fit(900, 960);
+        var box = Letterbox.Fit(900, 960);
 
         Assert.Equal(new Vector2(gx, gy), box.WindowToGame(new Vector2(wx, wy)));
     }

@@ -11,7 +11,7 @@ namespace Sugarcut.Engine.Hosting;
 /// the wheel, and the pointer mapped from window pixels into game-screen pixels through the
 /// letterbox (outside the game area it clamps to its edge).
 /// </summary>
-public sealed class RaylibMouse(Func<RaylibLetterbox> letterbox) : IMouseDevice
+public sealed class RaylibMouse(Func<Letterbox> letterbox) : IMouseDevice
 {
     public void Read(long frame, List<bool> changes, out Vector2 position, out bool down, out float wheel)
     {

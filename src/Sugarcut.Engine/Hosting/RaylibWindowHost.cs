@@ -38,7 +38,7 @@ public sealed class RaylibWindowHost
         World = world;
         _presence = new AppPresence(world);
         _options = options ?? new RaylibWindowHostOptions();
-        Letterbox = RaylibLetterbox.Fit(_options.Width, _options.Height);
+        Letterbox = Letterbox.Fit(_options.Width, _options.Height);
         if (world.PointerHitTest is not UiEventSystem)
         {
             UiEventSystem.Install(world);
@@ -56,7 +56,7 @@ public sealed class RaylibWindowHost
     public RaylibRenderer Renderer => _renderer;
 
     /// <summary>Where the game screen sits in the window, as of the current frame.</summary>
-    public RaylibLetterbox Letterbox { get; private set; }
+    public Letterbox Letterbox { get; private set; }
 
     /// <summary>Frames stepped so far in this run.</summary>
     public long Frame { get; private set; }
@@ -298,7 +298,7 @@ public sealed class RaylibWindowHost
 
         if (width != Letterbox.WindowWidth || height != Letterbox.WindowHeight)
         {
-            Letterbox = RaylibLetterbox.Fit(width, height);
+            Letterbox = Letterbox.Fit(width, height);
         }
 
         World.ScreenSize = Letterbox.GameSize;

@@ -24,11 +24,11 @@ internal static class RaylibFaultNotice
         new(0xFF, 0xF4, 0xDC, 0xB0),
     ];
 
-    public static void Draw(string message, RaylibLetterbox box)
+    public static void Draw(string message, Letterbox box)
     {
         Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, Screen);
         var font = Raylib.GetFontDefault();
-        var scale = box.Height / RaylibLetterbox.DesignSize.Y;
+        var scale = box.Height / Letterbox.DesignSize.Y;
         var margin = Margin * scale;
         var glyphs = new UnitAdvance(font);
         var laid = FaultNotice.Lay(message, box.Width - (2f * margin), ref glyphs);

@@ -22,7 +22,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private string? _screenshotPath;
 
     /// <summary>The window's layout; the host sets it every frame before rendering.</summary>
-    public RaylibLetterbox Letterbox { get; set; } = RaylibLetterbox.Fit(540, 960);
+    public Letterbox Letterbox { get; set; } = Letterbox.Fit(540, 960);
 
     /// <summary>Solid geometry drawn in the world pass before the sprites; the meshes' pass comes first.</summary>
     public List<IRaylibWorldPass> SolidPasses { get; }
