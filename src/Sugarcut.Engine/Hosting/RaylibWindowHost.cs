@@ -3,6 +3,7 @@ using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Input;
 using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.Scenes;
+using Sugarcut.Engine.Timing;
 using Sugarcut.Engine.UI;
 
 namespace Sugarcut.Engine.Hosting;
@@ -22,7 +23,7 @@ namespace Sugarcut.Engine.Hosting;
 public sealed class RaylibWindowHost
 {
     /// <summary>The longest step a frame may take, in seconds.</summary>
-    public const float MaxStep = 0.1f;
+    public const float MaxStep = FrameClock.MaxStep;
 
     private readonly RaylibWindowHostOptions _options;
     private readonly RaylibRenderer _renderer = new();

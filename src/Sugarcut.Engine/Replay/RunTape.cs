@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
-using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Input;
+using Sugarcut.Engine.Timing;
 
 namespace Sugarcut.Engine.Replay;
 
@@ -158,9 +158,9 @@ public sealed class RunTape
             }
 
             // No host steps a frame longer than the window's cap, so a longer one was not recorded by the game.
-            if (step > RaylibWindowHost.MaxStep)
+            if (step > FrameClock.MaxStep)
             {
-                throw new FormatException($"step {t[0]} s is longer than the longest frame, {RaylibWindowHost.MaxStep.ToString(Invariant)} s");
+                throw new FormatException($"step {t[0]} s is longer than the longest frame, {FrameClock.MaxStep.ToString(Invariant)} s");
             }
 
             var hover = new Vector2(Float(t[1]), Float(t[2]));

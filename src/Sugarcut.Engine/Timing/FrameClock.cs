@@ -11,6 +11,9 @@ namespace Sugarcut.Engine.Timing;
 /// </summary>
 public sealed class FrameClock
 {
+    /// <summary>The longest step a frame may take, in seconds: a longer pause (a dragged window, a debugger) plays as this.</summary>
+    public const float MaxStep = 0.1f;
+
     private readonly List<EngineObject> _holders = new();
 
     public float TimeScale { get; set; } = 1f;
