@@ -10,7 +10,7 @@ namespace Sugarcut.Engine.Rendering;
 /// development view's debug lines), then the interface; the target is then drawn letterboxed into
 /// the window between night-blue bars. Needs an open window.
 /// </summary>
-public sealed class RaylibRenderer : IRenderBackend, IDisposable
+public sealed class RaylibRenderer : IDisposable
 {
     private static readonly Color Bars = new(0x0B, 0x10, 0x20, 0xFF);
     private static readonly Color NoCameraBackground = new(0x14, 0x21, 0x3D, 0xFF);
