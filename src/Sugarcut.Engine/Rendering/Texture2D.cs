@@ -122,7 +122,7 @@ public sealed class Texture2D : IReleasable
 
     public static Texture2D FromFile(string fullPath, string name)
     {
-        var (w, h, rgba) = RaylibImageDecoder.Decode(fullPath, name);
+        var (w, h, rgba) = ImageDecoder.Decode(fullPath, name);
         return new Texture2D(w, h, rgba, name, fullPath);
     }
 
@@ -144,7 +144,7 @@ public sealed class Texture2D : IReleasable
                 Log.Warning($"The picture '{Name}' was read on the CPU after it was uploaded without its pixels; it is read from its file again.");
             }
 
-            var (_, _, rgba) = RaylibImageDecoder.Decode(_file!, Name);
+            var (_, _, rgba) = ImageDecoder.Decode(_file!, Name);
             _pixels = rgba;
             return rgba;
         }

@@ -1,12 +1,12 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Logging;
-using Sugarcut.Engine.Rendering;
 
 namespace Sugarcut.Engine.Tests.Hosting;
 
 /// <summary>
-/// raylib's own log lines, reaching the engine's log through its image loader (which runs without
+/// raylib's own log lines, reaching the engine's log through raylib's image loader (which runs without
 /// a window): warnings formatted with their arguments, too long a line cut at the buffer, and the
 /// info chatter of a good load left out.
 /// </summary>
@@ -34,7 +34,7 @@ public sealed class RaylibTraceLogTests
     {
         var path = Path.Combine(Path.GetTempPath(), new string('m', nameLength) + ".png");
 
-        var lines = RaylibLines(() => Assert.Throws<InvalidDataException>(() => RaylibImageDecoder.Decode(path)));
+        var lines = RaylibLines(() => Assert.False(LoadImage(path)));
 
         var warning = Assert.Single(lines, e => e.Message.Contains("FILEIO", StringComparison.Ordinal));
         Assert.Equal(LogLevel.Warning, warning.Level);
@@ -61,9 +61,19 @@ public sealed class RaylibTraceLogTests
     {
         var path = Path.Combine(AppContext.BaseDirectory, "content", "textures", "crumb.png");
 
-        var lines = RaylibLines(() => RaylibImageDecoder.Decode(path));
+        var lines = RaylibLines(() => Assert.True(LoadImage(path)));
 
         Assert.Empty(lines);
+    }
+
+    /// <summary>Reads a picture with raylib's CPU image loader, which logs through the installed callback; whether it read one.</summary>
+    private static unsafe bool LoadImage(string path)
+    {
+        RaylibTraceLog.Install();
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        var read = image.Data != null;
+        Raylib_cs.Raylib.UnloadImage(image);
+        return read;
     }
 
     private static List<LogEntry> RaylibLines(Action act)
