@@ -3,7 +3,7 @@ using Raylib_cs;
 using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Logging;
 
-namespace Sugarcut.Engine.Tests.Hosting;
+namespace Sugarcut.Engine.Raylib.Tests.Hosting;
 
 /// <summary>
 /// raylib's own log lines, reaching the engine's log through raylib's image loader (which runs without

@@ -3,7 +3,7 @@ using Sugarcut.Engine.Assets;
 using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.UI;
 
-namespace Sugarcut.Engine.Tests.Rendering;
+namespace Sugarcut.Engine.Raylib.Tests.Rendering;
 
 /// <summary>
 /// A raster's glyphs are rasterised and packed on the CPU (no window needed): every glyph lies in
@@ -63,9 +63,9 @@ public sealed class RaylibFontRasterizerTests
         }
         finally
         {
-            Raylib.UnloadFontData(made.Glyphs, made.Count);
-            Raylib.MemFree(made.Recs);
-            Raylib.UnloadImage(made.Atlas);
+            Raylib_cs.Raylib.UnloadFontData(made.Glyphs, made.Count);
+            Raylib_cs.Raylib.MemFree(made.Recs);
+            Raylib_cs.Raylib.UnloadImage(made.Atlas);
         }
     }
 }

@@ -1,7 +1,7 @@
 using Sugarcut.Engine.Audio;
 using Sugarcut.Engine.Core;
 
-namespace Sugarcut.Engine.Tests.Audio;
+namespace Sugarcut.Engine.Raylib.Tests.Audio;
 
 /// <summary>
 /// The raylib backend on the machine at hand. A machine without a sound device (as in CI) must

@@ -1,0 +1,2 @@
+// raylib keeps process-wide state (its log callback, its audio device): tests here take turns.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
