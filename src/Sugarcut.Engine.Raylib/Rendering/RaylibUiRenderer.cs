@@ -5,17 +5,15 @@ using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Scenes;
 using Sugarcut.Engine.UI;
+using Sugarcut.Engine.UI.Drawing;
 using GpuTexture = Raylib_cs.Texture2D;
-using Transform = Sugarcut.Engine.Core.Transform;
-using UiImage = Sugarcut.Engine.UI.Image;
 using UiText = Sugarcut.Engine.UI.Text;
 
 namespace Sugarcut.Engine.Rendering;
 
 /// <summary>
-/// Draws every interface canvas into the current render target (the game screen): canvases in
-/// sorting order, in each the objects depth first in sibling order, inactive ones skipped, canvas
-/// group opacity multiplied down the tree, scroll areas clipping what is under them. Plain colour
+/// Draws the interface's draw list (<see cref="InterfaceDrawList"/>, which decides what shows, in what
+/// order, colour and clip) into the current render target (the game screen). Plain colour
 /// rectangles are rounded with a smooth-edged disc texture cut in nine; texts are rasterised once
 /// per font and pixel size (see <see cref="FontAsset.RasterFor"/>) and drawn glyph by glyph,
 /// snapped to whole pixels when not rotated. A canvas drawn for the first time gets its fonts
@@ -26,9 +24,6 @@ public static class RaylibUiRenderer
 {
     private const int DiscSize = 256;
     private const int ClipCapacity = 16;
-
-    // y-up rectangle space to the y-down space raylib draws textures and glyphs in.
-    private static readonly Matrix3x2 FlipY = new(1f, 0f, 0f, -1f, 0f, 0f);
 
     private static readonly Dictionary<(string Path, int PixelSize), FontEntry> Fonts = new();
     private static readonly List<TextLine> Lines = new();
@@ -52,28 +47,35 @@ public static class RaylibUiRenderer
     /// <summary>Draws the interface of <paramref name="world"/>; coordinates are game-screen pixels, origin top left.</summary>
     public static void Draw(GameWorld world, Vector2 screenSize)
     {
-        var canvases = CanvasRegistry.For(world).InDrawingOrder;
-        if (canvases.Count == 0)
+        if (CanvasRegistry.For(world).InDrawingOrder.Count == 0)
         {
             return;
         }
 
+        var list = InterfaceDrawList.Build(world, screenSize);
         _drawing = world;
         // Mirrored scales and rotations flip triangle winding; the interface is flat, so draw both faces.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         _clipDepth = 0;
-        for (var i = 0; i < canvases.Count; i++)
+        var canvas = -1;
+        for (var i = 0; i < list.Count; i++)
         {
-            var c = canvases[i];
-            if (!c.IsActiveAndEnabled || !c.IsRoot)
+            ref readonly var command = ref list[i];
+            while (canvas < command.Canvas)
             {
-                continue;
+                canvas = EnterCanvas(list, canvas + 1, screenSize);
             }
 
-            _canvasScale = c.GetScale(screenSize);
-            RaylibInterfaceWarmup.FirstSight(c, WarmRasterOf);
-            DrawNode(c.Transform, c.RootLayout, c.CanvasToScreen(screenSize), 1f);
+            if (command.Drawn)
+            {
+                Execute(command);
+            }
+        }
+
+        while (canvas < list.Canvases.Count - 1)
+        {
+            canvas = EnterCanvas(list, canvas + 1, screenSize);
         }
 
         // The rounded corners' texture, and one font made in the background a frame, are made ready
@@ -99,170 +101,61 @@ public static class RaylibUiRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawNode(Transform t, in RectLayout layout, Matrix3x2 canvasToScreen, float alpha)
+    // A canvas drawn for the first time gets its fonts made and its pictures uploaded before its first command.
+    private static int EnterCanvas(InterfaceDrawList list, int index, Vector2 screenSize)
     {
-        var o = t.SceneObject;
-        var group = o.GetComponent<CanvasGroup>();
-        if (group is not null && group.Enabled)
-        {
-            alpha *= group.Alpha;
-        }
-
-        if (alpha <= 0.002f)
-        {
-            return;
-        }
-
-        var toDraw = FlipY * layout.ToCanvas * canvasToScreen;
-        var image = o.GetComponent<UiImage>();
-        if (image is not null && image.Enabled)
-        {
-            DrawImage(image, layout, toDraw, alpha);
-        }
-
-        var text = o.GetComponent<UiText>();
-        if (text is not null && text.Enabled)
-        {
-            DrawText(text, layout, toDraw, alpha);
-        }
-
-        var scroll = o.GetComponent<ScrollArea>();
-        var clips = scroll is not null && scroll.Enabled;
-        if (clips)
-        {
-            PushClip(layout.ScreenBounds(canvasToScreen));
-        }
-
-        var children = t.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            var co = child.SceneObject;
-            if (!co.ActiveSelf || co.IsDestroyed)
-            {
-                continue;
-            }
-
-            var rect = co.GetComponent<UIRect>();
-            DrawNode(child, rect is null ? layout : rect.Resolve(layout), canvasToScreen, alpha);
-        }
-
-        if (clips)
-        {
-            PopClip();
-        }
+        var c = list.Canvases[index];
+        _canvasScale = c.GetScale(screenSize);
+        RaylibInterfaceWarmup.FirstSight(c, WarmRasterOf);
+        return index;
     }
 
-    private static void DrawImage(UiImage image, in RectLayout layout, Matrix3x2 toDraw, float alpha)
+    private static void Execute(in InterfaceCommand command)
     {
-        if (layout.Width <= 0f || layout.Height <= 0f)
+        switch (command.Kind)
         {
-            return;
-        }
-
-        var color = ToColor(image.DrawColor, alpha);
-        if (color.A == 0)
-        {
-            return;
-        }
-
-        var fill = image.FillMethod;
-        var amount = fill == FillMethod.None ? 1f : image.FillAmount;
-        if (amount <= 0f)
-        {
-            return;
-        }
-
-        var rect = new Rectangle(layout.XMin, -(layout.YMin + layout.Height), layout.Width, layout.Height);
-        BeginLocal(toDraw);
-        var sprite = image.Sprite;
-        if (sprite is not null)
-        {
-            var texture = RaylibTextureCache.Get(sprite.Texture);
-            var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
-            if (image.PreserveAspect)
+            case InterfaceCommandKind.Picture:
             {
-                rect = FitAspect(rect, texture.Width / (float)texture.Height, layout.Min, layout.Size);
+                BeginLocal(command.ToScreen);
+                var texture = RaylibTextureCache.Get(command.Texture!);
+                Raylib.DrawTexturePro(texture, ToRectangle(command.Source), ToRectangle(command.Rect), Vector2.Zero, 0f, ToColor(command.Color));
+                EndLocal();
+                break;
             }
 
-            if (fill == FillMethod.Radial360)
+            case InterfaceCommandKind.RadialPicture:
             {
-                DrawRadial(texture.Id, rect, new Rectangle(0f, 0f, 1f, 1f), amount, image.FillOrigin, color, PixelSize(toDraw));
-            }
-            else
-            {
-                Cut(ref rect, ref source, fill, image.FillOrigin, amount);
-                Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, color);
-            }
-        }
-        else
-        {
-            var radius = MathF.Min(image.CornerRadius, MathF.Min(layout.Width, layout.Height) * 0.5f);
-            if (fill == FillMethod.Radial360)
-            {
-                // A fully rounded shape (a dial) fills as a disc; anything squarer as its rectangle.
-                var round = radius >= (MathF.Min(layout.Width, layout.Height) * 0.5f) - 0.5f && radius > 0f;
-                var disc = Disc();
-                DrawRadial(round ? disc.Id : Rlgl.GetTextureIdDefault(), rect, new Rectangle(0f, 0f, 1f, 1f), amount, image.FillOrigin, color, PixelSize(toDraw));
-            }
-            else
-            {
-                var unused = default(Rectangle);
-                Cut(ref rect, ref unused, fill, image.FillOrigin, amount);
-                DrawRounded(rect, MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f), color);
-            }
-        }
-
-        EndLocal();
-    }
-
-    /// <summary>Shrinks a y-down rectangle (and its texture source) to the filled part.</summary>
-    private static void Cut(ref Rectangle rect, ref Rectangle source, FillMethod fill, int origin, float amount)
-    {
-        if (fill == FillMethod.Horizontal)
-        {
-            var keep = 1f - amount;
-            if (origin == 1)
-            {
-                rect.X += rect.Width * keep;
-                source.X += source.Width * keep;
+                BeginLocal(command.ToScreen);
+                var texture = RaylibTextureCache.Get(command.Texture!);
+                DrawRadial(texture.Id, ToRectangle(command.Rect), new Rectangle(0f, 0f, 1f, 1f), command.Amount, command.Origin, ToColor(command.Color), PixelSize(command.ToScreen));
+                EndLocal();
+                break;
             }
 
-            rect.Width *= amount;
-            source.Width *= amount;
-        }
-        else if (fill == FillMethod.Vertical)
-        {
-            var keep = 1f - amount;
-            if (origin != 1)
-            {
-                rect.Y += rect.Height * keep;
-                source.Y += source.Height * keep;
-            }
+            case InterfaceCommandKind.Rounded:
+                BeginLocal(command.ToScreen);
+                DrawRounded(ToRectangle(command.Rect), command.Radius, ToColor(command.Color));
+                EndLocal();
+                break;
 
-            rect.Height *= amount;
-            source.Height *= amount;
-        }
-    }
+            case InterfaceCommandKind.RadialPlain:
+                BeginLocal(command.ToScreen);
+                DrawRadial(command.Round ? Disc().Id : Rlgl.GetTextureIdDefault(), ToRectangle(command.Rect), new Rectangle(0f, 0f, 1f, 1f), command.Amount, command.Origin, ToColor(command.Color), PixelSize(command.ToScreen));
+                EndLocal();
+                break;
 
-    /// <summary>The largest rectangle of <paramref name="aspect"/> inside <paramref name="rect"/>, placed by the pivot.</summary>
-    private static Rectangle FitAspect(Rectangle rect, float aspect, Vector2 localMin, Vector2 size)
-    {
-        var pivot = new Vector2(-localMin.X / size.X, -localMin.Y / size.Y);
-        if (rect.Width / rect.Height > aspect)
-        {
-            var w = rect.Height * aspect;
-            rect.X += (rect.Width - w) * pivot.X;
-            rect.Width = w;
-        }
-        else
-        {
-            var h = rect.Width / aspect;
-            rect.Y += (rect.Height - h) * (1f - pivot.Y);
-            rect.Height = h;
-        }
+            case InterfaceCommandKind.Text:
+                DrawText(command);
+                break;
 
-        return rect;
+            case InterfaceCommandKind.Clip:
+                PushClip(command.Bounds);
+                break;
+
+            case InterfaceCommandKind.EndClip:
+                PopClip();
+                break;
+        }
     }
 
     /// <summary>A filled sector of a rectangle, clockwise from the origin side, as a fan of textured quads.</summary>
@@ -364,24 +257,16 @@ public static class RaylibUiRenderer
     private static void Piece(GpuTexture texture, Rectangle source, Rectangle dest, Color color) =>
         Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, color);
 
-    private static void DrawText(UiText text, in RectLayout layout, Matrix3x2 toDraw, float alpha)
+    private static void DrawText(in InterfaceCommand command)
     {
+        var text = command.Text!;
         var value = text.Value;
         var size = text.FontSize;
-        if (value.Length == 0 || size <= 0f)
-        {
-            return;
-        }
-
-        var color = ToColor(text.Color, alpha);
+        var toDraw = command.ToScreen;
+        var color = ToColor(command.Color);
         var outlineWidth = text.OutlineWidth;
-        var outline = ToColor(text.OutlineColor, alpha);
-        var hasOutline = outlineWidth > 0f && outline.A > 0;
-        if (color.A == 0 && !hasOutline)
-        {
-            return;
-        }
-
+        var outline = ToColor(command.OutlineColor);
+        var hasOutline = command.OutlineColor.A > 0;
         var asset = text.Font ?? DefaultFont();
         if (asset is null)
         {
@@ -398,16 +283,17 @@ public static class RaylibUiRenderer
             entry = Widen(asset, entry);
         }
 
-        var height = size * asset.HeightPerEm;
-        var glyphs = new GlyphAdvances(entry, size / asset.UnitsPerEm / entry.Raster.PixelsPerUnit, text.WordSpacing);
-        TextWrapper.Wrap(value, layout.Width, ref glyphs, Lines);
+        // Lines and their widths come from the font file's advances, as headless measuring has them.
+        var glyphs = new TextAdvances(asset, entry.Raster, size, text.WordSpacing);
+        var layout = command.Rect;
+        TextWrapper.Wrap(value, layout.Z, ref glyphs, Lines);
 
         var lineHeight = size * asset.LineHeightPerEm;
-        var blockHeight = ((Lines.Count - 1) * lineHeight) + height;
-        var left = layout.XMin;
-        var top = -(layout.YMin + layout.Height);
+        var blockHeight = TextLayout.BlockHeight(asset, size, Lines.Count);
+        var left = layout.X;
+        var top = layout.Y;
         var align = text.Alignment;
-        var y = top + ((layout.Height - blockHeight) * align.Vertical());
+        var y = top + ((layout.W - blockHeight) * align.Vertical());
 
         var axisAligned = MathF.Abs(toDraw.M12) < 1e-5f && MathF.Abs(toDraw.M21) < 1e-5f && toDraw.M11 > 0f && toDraw.M22 > 0f;
         if (!axisAligned)
@@ -427,14 +313,14 @@ public static class RaylibUiRenderer
                 for (var k = 0; k < directions; k++)
                 {
                     var (sin, cos) = MathF.SinCos(MathF.Tau * k / directions);
-                    DrawLines(value, pen, ref glyphs, align, left, layout.Width, y, lineHeight, new Vector2(cos * d, sin * d), outline);
+                    DrawLines(value, pen, ref glyphs, align, left, layout.Z, y, lineHeight, new Vector2(cos * d, sin * d), outline);
                 }
             }
         }
 
         if (color.A > 0)
         {
-            DrawLines(value, pen, ref glyphs, align, left, layout.Width, y, lineHeight, Vector2.Zero, color);
+            DrawLines(value, pen, ref glyphs, align, left, layout.Z, y, lineHeight, Vector2.Zero, color);
         }
 
         if (!axisAligned)
@@ -443,7 +329,7 @@ public static class RaylibUiRenderer
         }
     }
 
-    private static void DrawLines(string value, in GlyphPen pen, ref GlyphAdvances glyphs, TextAlign align, float left, float width, float top, float lineHeight, Vector2 offset, Color color)
+    private static void DrawLines(string value, in GlyphPen pen, ref TextAdvances glyphs, TextAlign align, float left, float width, float top, float lineHeight, Vector2 offset, Color color)
     {
         var y = top;
         for (var l = 0; l < Lines.Count; l++)
@@ -473,7 +359,7 @@ public static class RaylibUiRenderer
     }
 
     // The text's size is one em; raster sizes are chosen by ascender-to-descender height.
-    private static FontRaster RasterOf(FontAsset asset, float size) => asset.RasterFor(FontAsset.RasterHeight(size * asset.HeightPerEm * _canvasScale));
+    private static FontRaster RasterOf(FontAsset asset, float size) => TextLayout.RasterOf(asset, size, _canvasScale);
 
     /// <summary>The raster a text would be drawn with on the canvas being drawn, unless that font is already loaded.</summary>
     private static (FontAsset, FontRaster)? WarmRaster(UiText text)
@@ -656,11 +542,9 @@ public static class RaylibUiRenderer
 
     private static void EndLocal() => Rlgl.PopMatrix();
 
-    private static Color ToColor(Vector4 c, float alpha) => new(
-        (byte)MathF.Round(Math.Clamp(c.X, 0f, 1f) * 255f),
-        (byte)MathF.Round(Math.Clamp(c.Y, 0f, 1f) * 255f),
-        (byte)MathF.Round(Math.Clamp(c.Z, 0f, 1f) * 255f),
-        (byte)MathF.Round(Math.Clamp(c.W * alpha, 0f, 1f) * 255f));
+    private static Color ToColor(DrawColor c) => new(c.R, c.G, c.B, c.A);
+
+    private static Rectangle ToRectangle(Vector4 r) => new(r.X, r.Y, r.Z, r.W);
 
     // The rasters of a font no loaded scene holds any more.
     private static void ReleaseFont(FontAsset asset)
@@ -754,27 +638,9 @@ public static class RaylibUiRenderer
             return true;
         }
 
-        public float AdvanceOf(int index)
-        {
-            var g = Font.Glyphs[index];
-            return g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[index].Width;
-        }
-
         public GlyphInfo GlyphAt(int index) => Font.Glyphs[index];
 
         public Rectangle RecAt(int index) => Font.Recs[index];
-    }
-
-    private readonly struct GlyphAdvances(FontEntry entry, float scale, float wordSpacing) : IGlyphAdvance
-    {
-        public float Scale => scale;
-
-        public float Advance(int codepoint) => codepoint switch
-        {
-            '\r' or '\n' => 0f,
-            ' ' => (entry.AdvanceOf(entry.IndexOf(codepoint)) * scale) + wordSpacing,
-            _ => entry.AdvanceOf(entry.IndexOf(codepoint)) * scale,
-        };
     }
 
     /// <summary>Draws glyphs placed in a rectangle's y-down space: straight to the screen, snapped, or under the pushed matrix.</summary>

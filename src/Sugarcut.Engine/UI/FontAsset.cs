@@ -55,6 +55,9 @@ public sealed class FontAsset : Assets.IReleasable
 
     public int UnitsPerEm { get; }
 
+    /// <summary>Each drawable character's advance, from the file's horizontal metrics.</summary>
+    internal TrueTypeAdvances Advances { get; private set; } = null!;
+
     /// <summary>Height above the baseline, in font units (from the horizontal header).</summary>
     public int Ascender { get; }
 
@@ -141,6 +144,7 @@ public sealed class FontAsset : Assets.IReleasable
 
         TrueTypeCheck.Check(bytes, contentPath);
         font.CheckRasters();
+        font.Advances = TrueTypeAdvances.Read(bytes, contentPath);
         return font;
     }
 

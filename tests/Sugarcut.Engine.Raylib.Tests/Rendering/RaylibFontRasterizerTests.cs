@@ -68,4 +68,33 @@ public sealed class RaylibFontRasterizerTests
             Raylib_cs.Raylib.UnloadImage(made.Atlas);
         }
     }
+
+    [Theory]
+    [InlineData("fonts/Comfortaa-Regular.ttf", 13)]
+    [InlineData("fonts/Comfortaa-Regular.ttf", 24)]
+    [InlineData("fonts/Comfortaa-Bold.ttf", 41)]
+    [InlineData("fonts/Comfortaa-Bold.ttf", 87)]
+    public unsafe void The_engine_measures_every_character_as_wide_as_the_raster_draws_it(string font, int height)
+    {
+        // Texts are broken into lines and aligned with the engine's advances, headless and in the window:
+        // they must be the raster's own, or a text that fits headless would overflow on screen.
+        var asset = AssetCache.Load<FontAsset>(font);
+        var raster = asset.RasterFor(FontAsset.RasterHeight(height));
+        var made = RaylibFontRasterizer.Rasterise(asset, raster, allCharacters: true);
+        try
+        {
+            for (var i = 0; i < made.Count; i++)
+            {
+                var glyph = made.Glyphs[i];
+                var drawn = glyph.AdvanceX != 0 ? glyph.AdvanceX : (int)made.Recs[i].Width;
+                Assert.True(drawn == asset.Advances.PixelsOf(glyph.Value, raster), $"U+{glyph.Value:X4}: the raster advances {drawn} pixels, the engine {asset.Advances.PixelsOf(glyph.Value, raster)}.");
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadFontData(made.Glyphs, made.Count);
+            Raylib_cs.Raylib.MemFree(made.Recs);
+            Raylib_cs.Raylib.UnloadImage(made.Atlas);
+        }
+    }
 }
