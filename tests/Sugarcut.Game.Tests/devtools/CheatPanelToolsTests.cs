@@ -77,7 +77,7 @@ public sealed class CheatPanelToolsTests
         Assert.False(run.Shown("Gameplay/Debug"));
         panel.TapTab();
         panel.Tap("DebugLine/Switch");
-        Assert.True(run.Shown("Gameplay/Debug"));
+        Assert.True(run.Up("Gameplay/Debug"));
         panel.TapDone();
 
         run.StartPlaying();
@@ -86,7 +86,7 @@ public sealed class CheatPanelToolsTests
 
         run.World.Scenes.LoadScene(2);
         run.Host.Step(2);
-        Assert.True(run.Shown("Gameplay/Debug"));
+        Assert.True(run.Up("Gameplay/Debug"));
         panel.TapTab();
         panel.Tap("DebugLine/Switch");
         Assert.False(run.Shown("Gameplay/Debug"));

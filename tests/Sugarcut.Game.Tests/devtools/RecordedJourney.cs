@@ -5,6 +5,7 @@ using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.Scenes;
 using Sugarcut.Engine.Storage;
 using Sugarcut.Engine.UI;
+using Sugarcut.Engine.UI.Drawing;
 using Sugarcut.Game.DevTools;
 using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Gameplay;
@@ -72,7 +73,8 @@ internal sealed class RecordedJourney(HeadlessHost host)
         Carve();
         host.RunUntil(() => Shown("RevivePanel/Card/NoThanks"), 10f, "the revive offer's decline");
         Tap("RevivePanel/Card/NoThanks");
-        host.RunUntil(() => Shown("LosePanel/Card/ContinueButton"), 15f, "the lose panel");
+        // Up, not shown: the lose panel fades in only once the advertisement over it is closed.
+        host.RunUntil(() => Up("LosePanel/Card/ContinueButton"), 15f, "the lose panel");
         host.AdvanceSeconds(1f);
         CloseTheAdvertisement();
         Tap("LosePanel/Card/ContinueButton");
@@ -102,7 +104,9 @@ internal sealed class RecordedJourney(HeadlessHost host)
         host.RunUntil(() => AdMediationSdk.ShowingAd is null, 2f, "the advertisement to close");
     }
 
-    private bool Shown(string path) => Canvas()?.Transform.Find(path)?.SceneObject.ActiveInHierarchy == true;
+    private bool Shown(string path) => Canvas()?.Transform.Find(path)?.SceneObject is { } o && InterfaceDrawList.Of(World).IsShown(o);
+
+    private bool Up(string path) => Canvas()?.Transform.Find(path)?.SceneObject.ActiveInHierarchy == true;
 
     private SceneObject? Canvas() => World.ActiveScene.FindRoot("Canvas");
 

@@ -5,6 +5,7 @@ using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Input;
 using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.UI;
+using Sugarcut.Engine.UI.Drawing;
 using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Gameplay;
 using Sugarcut.Game.Interface;
@@ -99,8 +100,11 @@ internal sealed class GameSceneRun : IDisposable
     public SceneObject Ui(string path) =>
         Root("Canvas").Transform.Find(path)?.SceneObject ?? throw new Xunit.Sdk.XunitException($"No object at /Canvas/{path}.");
 
-    /// <summary>Whether an interface object is shown (active up to the canvas).</summary>
-    public bool Shown(string path) => Ui(path).ActiveInHierarchy;
+    /// <summary>Whether an interface object shows: something of it is in the interface's draw list, with some opacity, inside its clips and the screen.</summary>
+    public bool Shown(string path) => InterfaceDrawList.Of(World).IsShown(Ui(path));
+
+    /// <summary>Whether an interface object is up (active to the canvas), though it may show nothing yet: fading in, under an advertisement, or a clear blocker.</summary>
+    public bool Up(string path) => Ui(path).ActiveInHierarchy;
 
     /// <summary>The centre of an interface element on the screen.</summary>
     public Vector2 CentreOf(string path) => Widget<UIRect>(path).GetScreenRect().Center;

@@ -28,7 +28,7 @@ public sealed class GameSceneTests
             Assert.Same(run.Cake.DestructSpriteCakeDeath.Transform, Get<Transform>(run.Player, "_cakeDeathTranfom"));
             Assert.False(run.World.Input.MultiTouchEnabled);
             Assert.False(run.Level.IsPlayGame);
-            Assert.True(run.Player.IsLockControl && run.Shown("LockPanel"));
+            Assert.True(run.Player.IsLockControl && run.Up("LockPanel"));
             Assert.False(run.Hand.ActiveSelf || run.Shown("StartPanel"));
 
             run.StartPlaying();
@@ -115,7 +115,7 @@ public sealed class GameSceneTests
 
         var (player, level) = (run.Player, run.Level);
         run.Tap("Gameplay/PauseButton");
-        Assert.True(run.Shown("PausePanel"));
+        Assert.True(run.Up("PausePanel"));
         run.Tap("PausePanel/Card/HomeButton");
         Assert.True(player.IsLockControl);
         Assert.False(level.IsPlayGame);

@@ -38,7 +38,7 @@ public sealed class LevelFlowTests
         run.Host.Step(120);
         Assert.False(run.Shown("WinPanel"));
         run.Host.Step();
-        Assert.True(run.Shown("WinPanel"));
+        Assert.True(run.Up("WinPanel"));
         Assert.StartsWith("sounds/win_", run.Effects.Clip?.Name);
         Assert.True(run.Root("Effects").Transform.Find("Confetti")!.SceneObject.GetComponent<ParticleEmitter>()!.LiveCount > 100);
         Assert.NotNull(AdMediationSdk.ShowingAd);
@@ -87,7 +87,7 @@ public sealed class LevelFlowTests
             lost.BreakTheShape();
             lost.Host.RunUntil(() => lost.Shown("RevivePanel/Card/NoThanks"), 8f, "the decline control");
             lost.Tap("RevivePanel/Card/NoThanks");
-            lost.Host.RunUntil(() => lost.Shown("LosePanel"), 10f, "the lose panel");
+            lost.Host.RunUntil(() => lost.Up("LosePanel"), 10f, "the lose panel");
             Assert.False(PlayerPrefManager.IsCakeWon(0));
         }
 
@@ -110,7 +110,7 @@ public sealed class LevelFlowTests
         Assert.Equal(["CAKE_BEST_TIME_KEY0"], MemoryKeyValueStore.Current.RefusedWrites);
         Assert.False(PlayerPrefManager.IsCakeWon(0));
         Assert.Contains(run.Analytics(), e => e.StartsWith("level_complete", StringComparison.Ordinal));
-        run.Host.RunUntil(() => run.Shown("WinPanel"), 5f, "the win panel");
+        run.Host.RunUntil(() => run.Up("WinPanel"), 5f, "the win panel");
     }
 
     [Fact]
@@ -129,14 +129,14 @@ public sealed class LevelFlowTests
         run.Host.AdvanceSeconds(1.48f);
         Assert.False(run.Shown("RevivePanel"));
         run.Host.Step();
-        Assert.True(run.Shown("RevivePanel/Card/TenSecondsOffer") && !run.Shown("RevivePanel/Card/ReviveOffer"));
+        Assert.True(run.Up("RevivePanel/Card/TenSecondsOffer") && !run.Up("RevivePanel/Card/ReviveOffer"));
         Assert.Equal(new Vector4(1f, 0f, 0f, 1f), run.TimeText.Color);
 
         run.Tap("RevivePanel/Card/TenSecondsOffer/Button");
         Assert.Null(AdMediationSdk.ShowingAd);
         Assert.DoesNotContain(run.Analytics(), e => e.StartsWith("ads_reward_show", StringComparison.Ordinal));
         Assert.Equal(("00:10", Vector4.One), (run.TimeText.Value, run.TimeText.Color));
-        Assert.True(run.Shown("ReturnPanel") && !run.Shown("RevivePanel"));
+        Assert.True(run.Up("ReturnPanel") && !run.Up("RevivePanel"));
         Assert.Equal(1, run.Level.CountRevive);
 
         run.Host.RunUntil(() => run.Level.IsPlayGame, 4.1f, "the return count to end");
@@ -155,7 +155,7 @@ public sealed class LevelFlowTests
         Assert.True(run.Music.IsPlaying && run.Countdown.IsPlaying);
 
         run.Tap("Gameplay/PauseButton");
-        Assert.True(run.Shown("PausePanel") && run.Shown("Gameplay/PauseButton/PlayIcon") && !run.Shown("Gameplay/PauseButton/PauseIcon"));
+        Assert.True(run.Up("PausePanel") && run.Shown("Gameplay/PauseButton/PlayIcon") && !run.Shown("Gameplay/PauseButton/PauseIcon"));
         Assert.True(run.Level.IsPause && run.Level.IsPlayGame);
         Assert.False(run.Music.IsPlaying || run.Countdown.IsPlaying);
         run.Host.AdvanceSeconds(3f);
@@ -163,7 +163,7 @@ public sealed class LevelFlowTests
 
         run.Tap("PausePanel/Card/ResumeButton");
         var resumed = run.World.Clock.Time;
-        Assert.True(run.Shown("ReturnPanel") && !run.Shown("PausePanel") && run.Shown("Gameplay/PauseButton/PauseIcon"));
+        Assert.True(run.Up("ReturnPanel") && !run.Up("PausePanel") && run.Up("Gameplay/PauseButton/PauseIcon"));
         var counts = new List<string>();
         run.Host.RunUntil(
             () =>
@@ -198,13 +198,13 @@ public sealed class LevelFlowTests
         run.BreakTheShape();
         Assert.Equal("01:28", run.TimeText.Value);
         run.Host.AdvanceSeconds(1.5f);
-        Assert.True(run.Shown("RevivePanel"));
+        Assert.True(run.Up("RevivePanel"));
 
         run.Hud.ShowRevicePanel(false, false);
         run.Level.ContinuesGame(true);
         Assert.Equal(("01:38", Vector4.One), (run.TimeText.Value, run.TimeText.Color));
         Assert.Equal(98f, run.Level.TimePlayGame);
-        Assert.True(run.Shown("ReturnPanel"));
+        Assert.True(run.Up("ReturnPanel"));
 
         run.Host.RunUntil(() => run.Level.IsPlayGame, 4.1f, "the return count to end");
         run.Host.AdvanceSeconds(1f);
@@ -270,7 +270,7 @@ public sealed class LevelFlowTests
             if (start % 3 == 0)
             {
                 // The lock panel holds the level back while the background turns for 2 s.
-                Assert.True(run.Shown("LockPanel"));
+                Assert.True(run.Up("LockPanel"));
                 run.Host.AdvanceSeconds(1.9f);
                 Assert.False(run.Root("CakeObjectParrent").ActiveSelf);
                 run.Host.AdvanceSeconds(0.15f);

@@ -240,14 +240,14 @@ public sealed class EscapeKeyTests
                     break;
                 case "level: the win panel":
                     _run.CarveToTheWin();
-                    Host.RunUntil(() => _run.Shown("WinPanel"), 6f, "the win panel");
+                    Host.RunUntil(() => _run.Up("WinPanel"), 6f, "the win panel");
                     CloseTheInterstitial();
                     break;
                 case "level: the lose panel":
                     _run.BreakTheShape();
                     Host.RunUntil(() => _run.Shown("RevivePanel/Card/NoThanks"), 8f, "the decline control");
                     _run.Tap("RevivePanel/Card/NoThanks");
-                    Host.RunUntil(() => _run.Shown("LosePanel"), 10f, "the lose panel");
+                    Host.RunUntil(() => _run.Up("LosePanel"), 10f, "the lose panel");
                     CloseTheInterstitial();
                     break;
                 case "level: the ad notice":

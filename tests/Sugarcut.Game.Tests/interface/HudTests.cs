@@ -305,10 +305,10 @@ public sealed class HudTests
 
         run.Host.Keys.Press(Key.Escape);
         run.Host.Step();
-        Assert.True(run.Level.IsPause && run.Shown("PausePanel"));
+        Assert.True(run.Level.IsPause && run.Up("PausePanel"));
         run.Host.Keys.Press(Key.Escape);
         run.Host.Step();
-        Assert.True(run.Shown("ReturnPanel") && !run.Shown("PausePanel"));
+        Assert.True(run.Up("ReturnPanel") && !run.Up("PausePanel"));
         run.Host.Keys.Press(Key.Escape);
         run.Host.Step();
         Assert.False(run.Shown("PausePanel"));
@@ -381,7 +381,7 @@ public sealed class HudTests
         Assert.False(run.Shown("PausePanel") || run.Shown("ReturnPanel"));
         Assert.Equal((time, ticks), (run.TimeText.Value, run.Level.TimePlayGameEvent));
         Assert.False(run.Countdown.IsPlaying);
-        Assert.True(run.Shown(panel), $"the {panel} of {moment}");
+        Assert.True(run.Up(panel), $"the {panel} of {moment}");
 
         void Press()
         {

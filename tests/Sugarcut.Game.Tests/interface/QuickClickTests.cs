@@ -144,7 +144,7 @@ public sealed class QuickClickTests
             "hide the HUD" => () => PlayerPrefManager.CheatHideUI && !run.Shown("Gameplay"),
             "invincible" => () => PlayerPrefManager.CheatBatTu,
             "no ads" => () => PlayerPrefManager.CheatNoAds,
-            "debug line" => () => run.Shown("Gameplay/Debug"),
+            "debug line" => () => run.Up("Gameplay/Debug"),
             "clear all data" => () => PlayerPrefManager.CountKim == 0,
             "menu" => () => run.World.ActiveScene.BuildIndex == 1,
             "ad format" => () => panel.TextOf("Ads/Format/Value/Label") != "All formats",

@@ -28,8 +28,8 @@ public sealed class ReviveFlowTests
         run.Host.AdvanceSeconds(1.48f);
         Assert.False(run.Shown("RevivePanel"));
         run.Host.Step();
-        Assert.True(run.Shown("RevivePanel/Card/ReviveOffer") && !run.Shown("RevivePanel/Card/TenSecondsOffer"));
-        Assert.True(run.Shown("RevivePanel/Card/TimeBar") && !run.Shown("RevivePanel/Card/NoThanks"));
+        Assert.True(run.Up("RevivePanel/Card/ReviveOffer") && !run.Up("RevivePanel/Card/TenSecondsOffer"));
+        Assert.True(run.Up("RevivePanel/Card/TimeBar") && !run.Up("RevivePanel/Card/NoThanks"));
         var bar = run.Widget<Image>("RevivePanel/Card/TimeBar/Fill");
         Assert.Equal(1f, bar.FillAmount);
         run.Host.AdvanceSeconds(0.05f);
@@ -37,7 +37,7 @@ public sealed class ReviveFlowTests
 
         run.Tap("RevivePanel/Card/ReviveOffer/Button");
         Assert.Contains("ads_reward_show placement=revive_level", run.Analytics());
-        run.WatchTheRewardedAd(() => run.Shown("ReturnPanel"));
+        run.WatchTheRewardedAd(() => run.Up("ReturnPanel"));
         Assert.False(run.Shown("RevivePanel"));
         Assert.Equal(1f, run.Death);
         Assert.False(run.Player.IsDie);
@@ -63,7 +63,7 @@ public sealed class ReviveFlowTests
 
         run.BreakTheShape();
         run.Host.AdvanceSeconds(1.5f);
-        Assert.True(run.Shown("RevivePanel"));
+        Assert.True(run.Up("RevivePanel"));
         run.Host.AdvanceSeconds(5.0f);
         Assert.False(run.Shown("RevivePanel/Card/NoThanks"));
         run.Host.AdvanceSeconds(0.05f);
@@ -135,7 +135,7 @@ public sealed class ReviveFlowTests
         run.Tap($"RevivePanel/Card/{offer}/Button");
         Assert.Contains($"ads_reward_show placement={placement}", run.Analytics());
         double? counting = null;
-        run.WatchTheRewardedAd(() => (counting ??= run.Shown("ReturnPanel") ? run.World.Clock.Time : null) is not null);
+        run.WatchTheRewardedAd(() => (counting ??= run.Up("ReturnPanel") ? run.World.Clock.Time : null) is not null);
         Assert.Contains($"ads_reward_complete placement={placement}", run.Analytics());
         Assert.Equal((1, resumeAt), (run.Level.CountRevive, run.TimeText.Value));
 
@@ -171,7 +171,7 @@ public sealed class ReviveFlowTests
 
         // Watched to its reward and left up for half a minute: the count waits, then runs in full.
         run.Tap("RevivePanel/Card/ReviveOffer/Button");
-        run.Host.RunUntil(() => run.Shown("ReturnPanel"), 8f, "the reward");
+        run.Host.RunUntil(() => run.Up("ReturnPanel"), 8f, "the reward");
         var ad = AdMediationSdk.ShowingAd!;
         run.Host.AdvanceSeconds(25f);
         Assert.Equal("3", run.Widget<Text>("ReturnPanel/Counter").Value);
@@ -212,7 +212,7 @@ public sealed class ReviveFlowTests
         run.Host.RunUntil(() => AdMediationSdk.IsRewardedAdReady("rewarded-main-01"), 3f, "the next advertisement");
         AdsManager.Instance.CloseErrosShowPnael_Click();
         run.Tap("RevivePanel/Card/ReviveOffer/Button");
-        run.WatchTheRewardedAd(() => run.Shown("ReturnPanel"));
+        run.WatchTheRewardedAd(() => run.Up("ReturnPanel"));
         Assert.Equal(1, run.Level.CountRevive);
 
         // An SDK that reported the reward a second time finds the offer closed.
