@@ -58,7 +58,7 @@ public readonly struct InterfaceCommand
 
     public Text? Text { get; init; }
 
-    /// <summary>Game-screen bounds of what it covers (for a clip, the clip rectangle within its parent clips).</summary>
+    /// <summary>Game-screen bounds of what it draws (for a clip, the clip rectangle within its parent clips; none for a target).</summary>
     public ScreenRect Bounds { get; init; }
 
     internal RectLayout Layout { get; init; }

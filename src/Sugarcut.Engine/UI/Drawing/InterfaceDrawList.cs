@@ -51,7 +51,15 @@ public sealed class InterfaceDrawList
     public static InterfaceDrawList Build(GameWorld world, Vector2 screenSize)
     {
         var list = Lists.GetValue(world, static _ => new InterfaceDrawList());
-        InterfaceWalk.Build(world, screenSize, list);
+        InterfaceWalk.Build(world, screenSize, list, draws: true);
+        return list;
+    }
+
+    /// <summary>The same walk for the pointer alone: only the targets and clips, which are all a hit test reads.</summary>
+    internal static InterfaceDrawList ForPointer(GameWorld world)
+    {
+        var list = Lists.GetValue(world, static _ => new InterfaceDrawList());
+        InterfaceWalk.Build(world, world.ScreenSize, list, draws: false);
         return list;
     }
 

@@ -17,7 +17,11 @@ internal static class InterfaceWalk
     // y-up rectangle space to the y-down space pictures and glyphs are placed in.
     private static readonly Matrix3x2 FlipY = new(1f, 0f, 0f, -1f, 0f, 0f);
 
-    public static void Build(GameWorld world, Vector2 screenSize, InterfaceDrawList list)
+    /// <param name="draws">
+    /// False when only the pointer asks: the walk is the same, but what the elements draw is left
+    /// out, and so are subtrees that take no pointer.
+    /// </param>
+    public static void Build(GameWorld world, Vector2 screenSize, InterfaceDrawList list, bool draws)
     {
         list.Clear(screenSize);
         var canvases = CanvasRegistry.For(world).InDrawingOrder;
@@ -30,7 +34,8 @@ internal static class InterfaceWalk
             }
 
             var index = list.AddCanvas(c);
-            Node(list, c.Transform, c.RootLayout, c.CanvasToScreen(screenSize), 1f, true, -1, index);
+            // A list for the pointer alone starts at opacity 0: nothing in it draws, and subtrees that take no pointer are skipped.
+            Node(list, c.Transform, c.RootLayout, c.CanvasToScreen(screenSize), draws ? 1f : 0f, true, -1, index);
         }
     }
 
@@ -55,7 +60,7 @@ internal static class InterfaceWalk
         var shared = new InterfaceCommand { Owner = o, Canvas = canvas, ParentClip = clip, Alpha = alpha, Layout = layout };
         if (hittable && (clips || IsRaycastGraphic(o)))
         {
-            list.Add(shared with { Kind = InterfaceCommandKind.Target, Bounds = layout.ScreenBounds(canvasToScreen) });
+            list.Add(shared with { Kind = InterfaceCommandKind.Target });
         }
 
         if (drawn)
