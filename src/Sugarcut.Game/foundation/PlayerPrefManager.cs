@@ -151,10 +151,16 @@ public static class PlayerPrefManager
     public static bool HasCakeItemType(int id) => Store.HasKey(CakeItemTypeKey(id));
 
     /// <summary>Whether cake <paramref name="id"/> has been won (since the store was last emptied).</summary>
-    public static bool IsCakeWon(int id) => Store.HasKey(CakeBestTimeKey(id));
+    public static bool IsCakeWon(int id) => GetCakeBestTime(id) is not null;
 
-    /// <summary>The shortest play, in whole seconds, that won cake <paramref name="id"/>; null while it was never won.</summary>
-    public static int? GetCakeBestTime(int id) => IsCakeWon(id) ? Math.Max(0, Store.GetInt(CakeBestTimeKey(id), 0)) : null;
+    /// <summary>
+    /// The shortest play, in whole seconds, that won cake <paramref name="id"/>; null while it was never
+    /// won. A player's own cake keeps it in the list of player cakes, not under a key of its own.
+    /// </summary>
+    public static int? GetCakeBestTime(int id) =>
+        PlayerCakeIds.IsPlayerCake(id) ? PlayerCakeList.BestTime(id)
+        : Store.HasKey(CakeBestTimeKey(id)) ? Math.Max(0, Store.GetInt(CakeBestTimeKey(id), 0))
+        : null;
 
     /// <summary>
     /// Records a win of cake <paramref name="id"/> after <paramref name="seconds"/> of play: the first
@@ -164,6 +170,11 @@ public static class PlayerPrefManager
     public static bool RecordCakeWin(int id, int seconds)
     {
         seconds = Math.Max(0, seconds);
+        if (PlayerCakeIds.IsPlayerCake(id))
+        {
+            return PlayerCakeList.RecordWin(id, seconds);
+        }
+
         if (GetCakeBestTime(id) is { } best && best <= seconds)
         {
             return true;

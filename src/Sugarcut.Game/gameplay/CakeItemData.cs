@@ -33,6 +33,9 @@ public sealed class CakeItemData
     [SceneField(Required = true)]
     private AssetReference<SceneTemplate> _cakeTemplate = AssetReference<SceneTemplate>.Of(null);
 
+    // A player's own cake: its pictures come from its folder in the data folder, not from the content.
+    private readonly PlayerCakePictures? _own;
+
     public CakeItemData()
     {
     }
@@ -46,14 +49,29 @@ public sealed class CakeItemData
         _cakeTemplate = AssetReference<SceneTemplate>.Of(cakeTemplate);
     }
 
+    /// <summary>A cake the player made: free to play, its pictures read from <paramref name="pictures"/>, its object built from the player cake template.</summary>
+    internal CakeItemData(int id, string name, PlayerCakePictures pictures)
+    {
+        ID = id;
+        CakeType = CakeType.FREE;
+        Name = name;
+        _own = pictures;
+    }
+
+    /// <summary>Whether the player made this cake (it is then no catalogue entry).</summary>
+    public bool IsPlayerCake => _own is not null;
+
+    /// <summary>The name the player's cake was given; empty for a catalogue cake.</summary>
+    public string Name { get; } = "";
+
     /// <summary>The cake's picture on its menu tile and on its level's win panel.</summary>
-    public Sprite ImageUI => _imageUI.Value!;
+    public Sprite ImageUI => _own is { } own ? own.Menu : _imageUI.Value!;
 
     /// <summary>The inner shape as an alpha texture; the revive heal stamps it.</summary>
-    public Texture2D ShapeDeath => _shapeDeath.Value!;
+    public Texture2D ShapeDeath => _own is { } own ? own[Sugarcut.CakeGeneration.CakeTemplate.DeathFile] : _shapeDeath.Value!;
 
     /// <summary>The cake object the game scene creates for this cake; it carries a <see cref="CakeObjectController"/>.</summary>
-    public SceneTemplate CakeTemplate => _cakeTemplate.Value!;
+    public SceneTemplate CakeTemplate => _own is not null ? SceneTemplate.Load(PlayerCakes.TemplatePath) : _cakeTemplate.Value!;
 
     /// <summary>Reads everything a level of this cake shows, so that a scene being read has it ready.</summary>
     public void ReadForLevel()
@@ -62,6 +80,12 @@ public sealed class CakeItemData
         _ = ShapeDeath;
         _ = CakeTemplate;
     }
+
+    /// <summary>A player cake's object takes its own pictures once built; a catalogue cake's template names its own.</summary>
+    internal void Dress(CakeObjectController cake) => _own?.Dress(cake);
+
+    /// <summary>Lets go of the GPU copies of a player cake's pictures when the scene that showed them ends.</summary>
+    internal void ReleaseOwnPictures() => _own?.Release();
 
     public override string ToString() => $"Cake {ID} ({CakeType})";
 }

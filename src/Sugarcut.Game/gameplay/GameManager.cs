@@ -111,8 +111,10 @@ public sealed class GameManager : Singleton<GameManager>
         set => _isPlayGame = value;
     }
 
-    /// <summary>"Cake_id_" and the decimal id of the cake played; sent with every level event.</summary>
-    public string LevelName => LevelNamePrefix + (_cakeItemData?.ID ?? 0).ToString(CultureInfo.InvariantCulture);
+    /// <summary>"Cake_id_" and the decimal id of the cake played, or "Custom_" and its number for a player's own; sent with every level event.</summary>
+    public string LevelName => _cakeItemData is { IsPlayerCake: true } own
+        ? PlayerCakeIds.LevelName(own.ID)
+        : LevelNamePrefix + (_cakeItemData?.ID ?? 0).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Revives and ten-second extensions taken in this level.</summary>
     public int CountRevive => _countRevive;
@@ -275,6 +277,13 @@ public sealed class GameManager : Singleton<GameManager>
         }
     }
 
+    // A player cake's pictures are the game's own, not the asset cache's: the level lets go of them.
+    protected override void OnDestroy()
+    {
+        _cakeItemData?.ReleaseOwnPictures();
+        base.OnDestroy();
+    }
+
     protected override void Start()
     {
         if (!PlayerPrefManager.CheatNoAds)
@@ -347,6 +356,7 @@ public sealed class GameManager : Singleton<GameManager>
             return;
         }
 
+        _cakeItemData.Dress(_cakeObjectCtrl);
         _playerCtrl.SetCakeDataObject(_cakeObjectCtrl, _cakeItemData.ShapeDeath);
         Hud?.ChangeImageCakeComplete(_cakeItemData.ImageUI);
         EventManager.SendEventLevelStart(LevelName);

@@ -14,9 +14,17 @@ public sealed class LoadGameDataManager : ServiceSingleton<LoadGameDataManager>
     [SceneField(Required = true)]
     public List<CakeItemData?> ListCakeDatas = new();
 
-    /// <summary>The first record in list order with this id (ids need not be unique), or null when none has it.</summary>
+    /// <summary>
+    /// The first record in list order with this id (ids need not be unique); for an id of the player's
+    /// own cakes, that cake as its folder holds it (never a catalogue entry); null when none has it.
+    /// </summary>
     public CakeItemData? GetCakeDataByID(int id)
     {
+        if (PlayerCakeIds.IsPlayerCake(id))
+        {
+            return PlayerCakes.Find(id);
+        }
+
         foreach (var data in ListCakeDatas)
         {
             if (data is not null && data.ID == id)

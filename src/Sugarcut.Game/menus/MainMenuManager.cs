@@ -102,6 +102,7 @@ public sealed partial class MainMenuManager : Singleton<MainMenuManager>
             _listSelectItemUI.Add(tile);
         }
 
+        LoadPlayerCakeTiles();
         ShowLockUIPanel(false);
     }
 
@@ -138,6 +139,13 @@ public sealed partial class MainMenuManager : Singleton<MainMenuManager>
     internal void SelectItem_Click(int id)
     {
         AudioManager.Instance?.PlayButtomClickSound();
+
+        // A player's own cake has no stored type: it plays at once.
+        if (PlayerCakeIds.IsPlayerCake(id))
+        {
+            OpenScenePlayGame(id);
+            return;
+        }
 
         // The store decides, not the tile's copy: the cheat panel may have changed it since.
         switch (PlayerPrefManager.GetCakeItemType(id))

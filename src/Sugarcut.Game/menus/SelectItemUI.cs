@@ -56,6 +56,12 @@ public sealed class SelectItemUI : Component, IPointerPressHandler
 
     private SequenceHandle? _showLocked_Timer;
 
+    // A long press on a player's own cake offers to delete it; the release that ends it is no tap.
+    private const float LongPressSeconds = 0.6f;
+    private Action<int>? _longPressCallback;
+    private float _heldFor = -1f;
+    private bool _longPressed;
+
     public int ID => _id;
 
     public Image ItemImage
@@ -82,7 +88,19 @@ public sealed class SelectItemUI : Component, IPointerPressHandler
         Refresh();
     }
 
-    public void SelectItemUI_Click() => _itemClickCallback?.Invoke(_id);
+    /// <summary>What a press held for <see cref="LongPressSeconds"/> does: only the player's own cakes have it.</summary>
+    public void SetLongPress(Action<int> callback) => _longPressCallback = callback;
+
+    public void SelectItemUI_Click()
+    {
+        if (_longPressed)
+        {
+            _longPressed = false;
+            return;
+        }
+
+        _itemClickCallback?.Invoke(_id);
+    }
 
     /// <summary>
     /// An ad-locked cake becomes free, in the store and on the tile; any other type is left alone. False
@@ -109,13 +127,45 @@ public sealed class SelectItemUI : Component, IPointerPressHandler
         _showLocked_Timer = StartSequence(ShowLocked_Timer());
     }
 
+    /// <summary>The tile of a cake just made, chosen to play: it pops in.</summary>
+    public void ShowSelected()
+    {
+        Transform.LocalScale = new Vector3(1.2f);
+        Transform.TweenScale(1f, 0.3f);
+    }
+
     public void PointMouse_Down() => PressFeedback.Shrink(Transform);
 
     public void PointMouse_Up() => PressFeedback.Grow(Transform);
 
-    void IPointerPressHandler.OnPointerDown() => PointMouse_Down();
+    void IPointerPressHandler.OnPointerDown()
+    {
+        _heldFor = 0f;
+        _longPressed = false;
+        PointMouse_Down();
+    }
 
-    void IPointerPressHandler.OnPointerUp() => PointMouse_Up();
+    void IPointerPressHandler.OnPointerUp()
+    {
+        _heldFor = -1f;
+        PointMouse_Up();
+    }
+
+    protected override void Update()
+    {
+        if (_heldFor < 0f || _longPressCallback is null)
+        {
+            return;
+        }
+
+        _heldFor += SceneObject.World.Clock.RealDeltaTime;
+        if (_heldFor >= LongPressSeconds)
+        {
+            _heldFor = -1f;
+            _longPressed = true;
+            _longPressCallback(_id);
+        }
+    }
 
     // The store first: a tile marked ahead of a write that failed would take the next unlock for done.
     private bool Unlock(CakeType from, CakeType to)

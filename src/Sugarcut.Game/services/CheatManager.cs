@@ -65,10 +65,15 @@ public sealed class CheatManager : ServiceSingleton<CheatManager>
 
     public void CkNoAds(bool isNoAds) => PlayerPrefManager.CheatNoAds = isNoAds;
 
-    /// <summary>Empties the whole store (every value reads as on a fresh install, every tile as free), then shows the HUD again.</summary>
+    /// <summary>
+    /// Empties the whole store (every value reads as on a fresh install, every tile as free) and
+    /// removes the player's own cakes with their pictures, then shows the HUD again.
+    /// </summary>
     public void BtnClearAllData()
     {
         Prefs.Store.DeleteAll();
+        PlayerCakeFolder.DeleteAll();
+        MainMenuManager.Instance?.RemovePlayerCakeTiles();
         MainMenuManager.Instance?.ResetAllItemInList();
         CanvasManager.Instance?.ShowGamePlayPanel(true);
     }

@@ -26,7 +26,7 @@ public sealed class MainMenuManagerTests : IDisposable
         Assert.Contains(catalogue, c => c is null);
         Assert.Equal(catalogue.Where(c => c is not null).Select(c => c!.ID), menu.Tiles.Select(t => t.ID));
         Assert.Equal(catalogue.Where(c => c is not null).Select(c => c!.ImageUI), menu.Tiles.Select(t => t.ItemImage.Sprite));
-        Assert.Equal(menu.Tiles.Select(t => t.SceneObject), _run.Widget("CakeList/Content").Transform.Children.Select(c => c.SceneObject));
+        Assert.Equal(menu.Tiles.Select(t => t.SceneObject), _run.Widget("CakeList/Content").Transform.Children.Select(c => c.SceneObject).Where(o => o.Name != "WorkshopTile"));
         Assert.False(_run.Widget("LockPanel").ActiveSelf);
         Assert.False(_run.Music.IsPlaying);
         Assert.True(AdMediationSdk.BannerView("banner-menu-01")!.IsVisible, "The banner is not on screen.");
