@@ -14,4 +14,13 @@ public enum ShapeIssueKind
 
     /// <summary>Parts of the shape narrower than the needle can follow.</summary>
     ThinParts,
+
+    /// <summary>A drawn shape too small for the hand and the needle to carve round (<see cref="DrawnShapeChecks"/>).</summary>
+    TooSmall,
+
+    /// <summary>A drawn shape reaching too far out for the hand to clear the candy round it (<see cref="DrawnShapeChecks"/>).</summary>
+    TooLarge,
+
+    /// <summary>A drawn shape in more than one piece (<see cref="DrawnShapeChecks"/>).</summary>
+    SeveralPieces,
 }
