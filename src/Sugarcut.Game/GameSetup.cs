@@ -12,13 +12,14 @@ namespace Sugarcut.Game;
 /// </summary>
 public static class GameSetup
 {
-    /// <summary>The scene list: 0 loading screen, 1 cake selection menu, 2 game scene, 3 mesh carving (a developer scene).</summary>
+    /// <summary>The scene list: 0 loading screen, 1 cake selection menu, 2 game scene, 3 mesh carving (a developer scene), 4 the cake workshop.</summary>
     public static readonly IReadOnlyList<(int BuildIndex, string Name, string ContentPath)> Scenes =
     [
         (0, "Loading", "scenes/loading.yaml"),
         (1, "Menu", "scenes/menu.yaml"),
         (2, "Game", "scenes/game.yaml"),
         (3, "Carve3D", "scenes/carve3d.yaml"),
+        (4, "Workshop", "scenes/workshop.yaml"),
     ];
 
     private const int MenuScene = 1;

@@ -30,6 +30,11 @@ public static class Program
             DataFolder.Override(Path.GetFullPath(dir));
         }
 
+        if (options.ImportShapePath is { } shape)
+        {
+            Game.Workshop.WorkshopRequest.ImportPath = Path.GetFullPath(shape);
+        }
+
         return options.ReplayPath is not null && options.Headless
             ? HeadlessReplayCommand.Run(options)
             : WindowRun.Run(options);

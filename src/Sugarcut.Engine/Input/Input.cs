@@ -23,6 +23,9 @@ public static class Input
 
     public static Touch GetTouch(int index) => System.GetTouch(index);
 
+    /// <summary>The characters typed since the last frame, for a text field.</summary>
+    public static string TypedText => System.TypedText;
+
     /// <summary>Whether <paramref name="key"/> was pressed since the last frame.</summary>
     public static bool GetKeyDown(Key key) => System.WasKeyPressed(key);
 

@@ -18,6 +18,7 @@ public sealed class InputSystem
     private readonly Dictionary<int, Vector2> _previous = new();
     private readonly List<int> _gone = new();
     private readonly List<Key> _pressedKeys = new();
+    private readonly System.Text.StringBuilder _typed = new();
     private int? _primaryFinger;
 
     public ITouchSource Source { get; set; } = new ScriptedTouchSource();
@@ -42,6 +43,9 @@ public sealed class InputSystem
 
     /// <summary>The pointer's last position (the mouse, or the last touch), inside the game screen.</summary>
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The characters typed this frame (empty when none, or when the key source types nothing).</summary>
+    public string TypedText { get; private set; } = "";
 
     public Touch GetTouch(int index) => _touches[index];
 
@@ -69,6 +73,9 @@ public sealed class InputSystem
         Recorder?.Record(frame, _samples, hover);
         _pressedKeys.Clear();
         KeySource.Sample(frame, _pressedKeys);
+        _typed.Clear();
+        (KeySource as ITextSource)?.SampleText(frame, _typed);
+        TypedText = _typed.Length == 0 ? "" : _typed.ToString();
         Observer?.Observe(_samples, hover, _pressedKeys, WheelDelta);
         PointerPosition = Clamp(hover, screenSize);
         _touches.Clear();

@@ -7,4 +7,10 @@ public enum Key
     Escape,
     F11,
     F1,
+
+    /// <summary>Takes back a typed character in a text field.</summary>
+    Backspace,
+
+    /// <summary>Confirms a text field.</summary>
+    Enter,
 }

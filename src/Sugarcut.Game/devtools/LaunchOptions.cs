@@ -16,6 +16,7 @@ public sealed record LaunchOptions
           --headless        with --replay: play it without a window and print how it ended
           --data-dir DIR    keep the settings, the log and the event queues in DIR
                             (a replay starts from the recording's settings, so DIR must be new or empty)
+          --import-shape FILE  open the workshop with the shape of the PNG picture FILE on the board
           --no-reload       do not reload content files when they change (only when run from the repository)
           --help            show this help
 
@@ -34,6 +35,8 @@ public sealed record LaunchOptions
     public string? DataDir { get; init; }
 
     public bool NoReload { get; init; }
+
+    public string? ImportShapePath { get; init; }
 
     public bool Help { get; init; }
 
@@ -56,7 +59,7 @@ public sealed record LaunchOptions
                 case "--no-reload":
                     options = options with { NoReload = true };
                     break;
-                case "--record" or "--replay" or "--data-dir" or "--seed":
+                case "--record" or "--replay" or "--data-dir" or "--seed" or "--import-shape":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
                     {
                         error = $"{arg} needs a value.";
@@ -80,6 +83,7 @@ public sealed record LaunchOptions
                         {
                             "--record" => options with { RecordPath = value },
                             "--replay" => options with { ReplayPath = value },
+                            "--import-shape" => options with { ImportShapePath = value },
                             _ => options with { DataDir = value },
                         };
                     }
@@ -99,5 +103,6 @@ public sealed record LaunchOptions
         RecordPath is not null && ReplayPath is not null ? "--record and --replay cannot be used together."
         : Headless && ReplayPath is null ? "--headless needs --replay FILE."
         : Seed is not null && RecordPath is null ? "--seed needs --record FILE."
+        : ImportShapePath is not null && ReplayPath is not null ? "--import-shape cannot be used with --replay: a replay plays what was recorded."
         : null;
 }

@@ -4,6 +4,7 @@ using Sugarcut.Engine.UI;
 using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Gameplay;
 using Sugarcut.Game.Services;
+using Sugarcut.Game.Workshop;
 
 namespace Sugarcut.Game.Menus;
 
@@ -182,6 +183,12 @@ public sealed partial class MainMenuManager
         }
 
         ShowSelectedPlayerCake();
+
+        // A picture named on the command line opens the workshop as soon as the menu is first up.
+        if (WorkshopRequest.ImportPath is not null)
+        {
+            StartSequence(LoadWorkshopDelay());
+        }
     }
 
     private IEnumerator<Engine.Sequences.Wait> LoadWorkshopDelay()
