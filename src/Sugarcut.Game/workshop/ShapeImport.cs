@@ -92,11 +92,24 @@ public static class ShapeImport
             count += 2;
         }
 
-        var darkInk = border / count >= 0.5;
+        // The paper reads as no ink and the strongest ink as full, so a grey paper or a pencil still draws.
+        var paper = (float)(border / count);
+        var darkInk = paper >= 0.5f;
+        var strongest = paper;
         for (var i = 0; i < ink.Length; i++)
         {
             var b = Brightness(px, i);
-            ink[i] = darkInk ? 1f - b : b;
+            strongest = darkInk ? MathF.Min(strongest, b) : MathF.Max(strongest, b);
+        }
+
+        var span = MathF.Abs(strongest - paper);
+        for (var i = 0; i < ink.Length; i++)
+        {
+            ink[i] = span < 1e-3f ? 0f : Math.Clamp(MathF.Abs(Brightness(px, i) - paper) / span, 0f, 1f);
+            if (darkInk ? Brightness(px, i) > paper : Brightness(px, i) < paper)
+            {
+                ink[i] = 0f;
+            }
         }
 
         return ink;
@@ -135,7 +148,8 @@ public static class ShapeImport
             }
         }
 
-        var scale = FitRadius / MathF.Max(1f, MathF.Sqrt(reach));
+        // Half a pixel more: the ink reaches to its pixels' edges, not their centres.
+        var scale = FitRadius / MathF.Max(1f, MathF.Sqrt(reach) + 0.5f);
         const int size = ShapeBoard.Size;
         var coverage = new byte[size * size];
         for (var ty = 0; ty < size; ty++)

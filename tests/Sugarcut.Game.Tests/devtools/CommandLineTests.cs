@@ -19,7 +19,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--record FILE", "--replay FILE", "--headless", "--data-dir DIR", "--seed N", "--no-reload", "--help" })
+        foreach (var option in new[] { "--record FILE", "--replay FILE", "--headless", "--data-dir DIR", "--seed N", "--import-shape FILE", "--no-reload", "--help" })
         {
             Assert.Contains(option, output);
         }
@@ -29,6 +29,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--replay", "Sugarcut: --replay needs a value. See --help.")]
     [InlineData("--headless", "Sugarcut: --headless needs --replay FILE. See --help.")]
     [InlineData("--fly", "Sugarcut: Unknown option '--fly'. See --help.")]
+    [InlineData("--import-shape", "Sugarcut: --import-shape needs a value. See --help.")]
     public void A_wrong_command_line_is_refused_with_one_line(string arg, string line)
     {
         var (code, _, errors) = Run(arg);

@@ -74,6 +74,33 @@ public sealed class MainMenuManagerPlayerCakesTests : IDisposable
         Assert.Empty(PlayerCakeList.Read().Cakes);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_picture_named_on_the_command_line_opens_the_workshop_with_it_on_the_board_or_says_why_not(bool good)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "sugarcut-tests", "cli-" + Guid.NewGuid().ToString("N") + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, good ? Workshop.TestPictures.InkDisc(256, 90f, alpha: true) : [1, 2, 3]);
+        try
+        {
+            Sugarcut.Game.Workshop.WorkshopRequest.ImportPath = file;
+            _run.StartMenu();
+            _run.Host.RunUntil(() => _run.World.ActiveScene.BuildIndex == 4, 3f, "the workshop to open");
+            _run.Host.Step();
+
+            var workshop = Sugarcut.Game.Workshop.WorkshopManager.Instance!;
+            Assert.Null(Sugarcut.Game.Workshop.WorkshopRequest.ImportPath);
+            Assert.Equal(!good, workshop.Shape.IsEmpty);
+            Assert.Contains(good ? "is on the board" : Path.GetFileName(file), workshop.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Sugarcut.Game.Workshop.WorkshopRequest.ImportPath = null;
+            File.Delete(file);
+        }
+    }
+
     private void Hold(int id)
     {
         var tile = _run.Tile(id);

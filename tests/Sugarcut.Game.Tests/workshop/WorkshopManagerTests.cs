@@ -129,4 +129,47 @@ public sealed class WorkshopManagerTests : IDisposable
         _run.Host.Keys.Press(Key.Escape);
         _run.Host.RunUntil(() => _run.Menu.World.ActiveScene.BuildIndex == 1, 3f, "the menu");
     }
+
+    [Fact]
+    public void A_path_typed_into_the_field_brings_the_picture_onto_the_board_and_names_the_cake_after_it()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "sugarcut-tests", "Ink disc " + Guid.NewGuid().ToString("N")[..6] + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, TestPictures.InkDisc(400, 120f, alpha: false));
+        try
+        {
+            _run.Tap("Import/Field");
+            _run.Host.Keys.Type(file);
+            _run.Host.Step();
+            _run.Host.Keys.Press(Key.Enter);
+            _run.Host.Step();
+
+            Assert.False(_run.Workshop.Shape.IsEmpty);
+            Assert.Equal(255, _run.Workshop.Shape.Coverage[(256 * 512) + 256]);
+            Assert.Contains("is on the board", _run.Workshop.Message, StringComparison.Ordinal);
+            _run.BakeAndWait();
+            Assert.Equal([Path.GetFileNameWithoutExtension(file)[..Math.Min(24, Path.GetFileNameWithoutExtension(file).Length)]], PlayerCakeList.Read().Cakes.Select(c => c.Name));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void A_bad_path_leaves_the_board_as_it_was_and_says_why_in_one_line()
+    {
+        _run.Stroke([new Vector2(200, 256), new Vector2(300, 256)]);
+        var before = _run.Workshop.Shape.Coverage.ToArray();
+        _run.Tap("Import/Field");
+        _run.Host.Keys.Type("/no/such/picture.png");
+        _run.Host.Step();
+        _run.Host.Keys.Press(Key.Backspace);
+        _run.Host.Step();
+        Assert.Equal("/no/such/picture.pn|", _run.Menu.Widget("Import/Field/Text").GetComponent<Engine.UI.Text>()!.Value);
+        _run.Tap("Import/ImportButton");
+
+        Assert.Equal("There is no file at /no/such/picture.pn.", _run.Workshop.Message);
+        Assert.Equal(before, _run.Workshop.Shape.Coverage.ToArray());
+    }
 }
