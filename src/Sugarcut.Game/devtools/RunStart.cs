@@ -14,7 +14,8 @@ namespace Sugarcut.Game.DevTools;
 /// build, the first scene, the random seed, the date and time, the simulated ad networks' settings
 /// (their fill draws have a seed of their own) and every stored setting. <see cref="Apply"/> puts a
 /// world in that state; from then on its dates follow the world's real time, so a replay meets the
-/// same moments (the gift box, the return after 20 s) as the run it reproduces.
+/// same moments (the gift box, the return after 20 s) as the run it reproduces. The player's own
+/// cakes come along with their pictures, so the replay's menu and levels show the same cakes.
 /// </summary>
 public sealed record RunStart(
     string Version,
@@ -23,7 +24,8 @@ public sealed record RunStart(
     DateTime LocalStart,
     DateTime UtcStart,
     AdNetworkState Ads,
-    IReadOnlyList<KeyValueEntry> Store)
+    IReadOnlyList<KeyValueEntry> Store,
+    IReadOnlyList<PlayerCakeFile> PlayerCakeFiles)
 {
     private const string RoundTrip = "o";
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
@@ -36,7 +38,7 @@ public sealed record RunStart(
 
     /// <summary>The state of this process now, for a run about to start in <paramref name="scene"/>.</summary>
     public static RunStart Capture(int scene, int seed, IKeyValueSnapshot store) =>
-        new(CurrentVersion, scene, seed, Clock.Now, Clock.UtcNow, AdNetworkState.Capture(), store.ReadAll());
+        new(CurrentVersion, scene, seed, Clock.Now, Clock.UtcNow, AdNetworkState.Capture(), store.ReadAll(), PlayerCakeFile.Capture());
 
     /// <summary>
     /// Seeds the random numbers and the ad networks, sets the store to the recorded entries, and has
@@ -62,6 +64,8 @@ public sealed record RunStart(
                 store.SetString(entry.Key, entry.Text ?? string.Empty);
             }
         }
+
+        PlayerCakeFile.Restore(PlayerCakeFiles);
     }
 
     public IEnumerable<KeyValuePair<string, string>> ToHeader()
@@ -82,6 +86,11 @@ public sealed record RunStart(
                 ? new("store-int", Uri.EscapeDataString(entry.Key) + " " + i.ToString(Invariant))
                 : new("store-text", Uri.EscapeDataString(entry.Key) + " " + Uri.EscapeDataString(entry.Text ?? string.Empty));
         }
+
+        foreach (var file in PlayerCakeFiles)
+        {
+            yield return new("player-cake-file", file.ToHeader());
+        }
     }
 
     /// <summary>Reads the start from a recording of this build.</summary>
@@ -97,8 +106,15 @@ public sealed record RunStart(
         try
         {
             var store = new List<KeyValueEntry>();
+            var files = new List<PlayerCakeFile>();
             foreach (var (key, value) in tape.Header)
             {
+                if (key == "player-cake-file")
+                {
+                    files.Add(PlayerCakeFile.FromHeader(value));
+                    continue;
+                }
+
                 if (key is "store-int" or "store-text")
                 {
                     var parts = value.Split(' ');
@@ -122,7 +138,8 @@ public sealed record RunStart(
                 DateTime.ParseExact(tape.Value("clock-local") ?? throw Missing("clock-local"), RoundTrip, Invariant, DateTimeStyles.None),
                 DateTime.ParseExact(tape.Value("clock-utc") ?? throw Missing("clock-utc"), RoundTrip, Invariant, DateTimeStyles.AdjustToUniversal),
                 AdNetworkState.FromHeader(tape),
-                store);
+                store,
+                PlayerCakeFile.CheckCarried(store, files));
         }
         catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException)
         {

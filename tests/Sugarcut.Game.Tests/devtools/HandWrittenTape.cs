@@ -19,6 +19,7 @@ internal static class HandWrittenTape
         new DateTime(2026, 12, 24, 19, 30, 0),
         new DateTime(2026, 12, 24, 12, 30, 0, DateTimeKind.Utc),
         new AdNetworkState(0.5, 1.0, 7, new Dictionary<string, AdErrorCode>(), new Dictionary<string, AdErrorCode>(), new Dictionary<string, IReadOnlyList<AdErrorCode>>()),
+        [],
         []);
 
     /// <summary>A frame of the loading screen, in the portrait window.</summary>
