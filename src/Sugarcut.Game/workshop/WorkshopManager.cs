@@ -212,11 +212,12 @@ public sealed class WorkshopManager : Singleton<WorkshopManager>, IEscapeTarget
             return;
         }
 
+        // The path stays in the field, so a mistyped one can be put right.
+        _pathField.Value = path;
         try
         {
             _shape.Replace(ShapeImport.Read(path));
             _importedName = ShapeImport.NameOf(path);
-            _pathField.Value = path;
             _refusal = null;
             Say($"{Path.GetFileName(path)} is on the board: change it, or bake it.");
         }

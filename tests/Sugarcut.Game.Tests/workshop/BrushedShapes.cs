@@ -86,6 +86,13 @@ internal static class BrushedShapes
     private static ShapeBoard LetterS()
     {
         var board = new ShapeBoard { Radius = ShapeBoard.SmallRadius };
+        board.Stroke(LetterSPath());
+        return board;
+    }
+
+    /// <summary>The letter S as one stroke of the thin brush, in board texels.</summary>
+    public static IReadOnlyList<Vector2> LetterSPath()
+    {
         var path = new List<Vector2>();
         // The upper bowl from its right end round to the spine, then the lower bowl the other way.
         for (var a = 20f; a <= 270f; a += 5f)
@@ -98,8 +105,7 @@ internal static class BrushedShapes
             path.Add(new Vector2(0, 62) + (62f * new Vector2(MathF.Cos(-a * MathF.PI / 180f), MathF.Sin(-a * MathF.PI / 180f))));
         }
 
-        board.Stroke(path.Select(Texel));
-        return board;
+        return path.Select(Texel).ToList();
     }
 
     private static float Polygon(Vector2[] points, Vector2 p)
