@@ -75,6 +75,27 @@ public sealed class LiveReloadGameTests : IDisposable
         Assert.Same(service, LoadGameDataManager.Instance);
     }
 
+    [Fact]
+    public void A_player_cakes_level_restarts_on_the_same_cake_after_a_change()
+    {
+        PlayerCakeFolder.DeleteAll();
+        try
+        {
+            PlayerPrefManager.CakeSelectedID = BakedCakes.Keep(BakedCakes.RoundCake, "Mine");
+            var first = _run.Level;
+            Edit("scenes/game.yaml", "_timePlayGame: 90", "_timePlayGame: 45");
+            WaitFor(() => GameManager.Instance is { } level && level != first);
+            _run.StartPlaying();
+
+            Assert.Equal("Custom_1", _run.Level.LevelName);
+            Assert.Equal(BakedCakes.RoundCake.Death.Image.Pixels, _run.Cake.DestructSpriteCakeDeath.Sprite!.Texture.Pixels);
+        }
+        finally
+        {
+            PlayerCakeFolder.DeleteAll();
+        }
+    }
+
     private void Edit(string contentPath, string from, string to)
     {
         var path = Path.Combine(_copy.Path, contentPath);
