@@ -4,7 +4,7 @@ using Sugarcut.Engine.Input;
 
 namespace Sugarcut.Engine.Hosting;
 
-/// <summary>The keyboard: the keys raylib queued as pressed since the last frame, those the engine knows, and the characters typed.</summary>
+/// <summary>The keyboard: the keys raylib queued as pressed since the last frame, those the engine knows, the characters typed, and the mouse's right button.</summary>
 public sealed class RaylibKeySource : IKeySource, ITextSource
 {
     public void SampleText(long frame, StringBuilder typed)
@@ -20,6 +20,12 @@ public sealed class RaylibKeySource : IKeySource, ITextSource
 
     public void Sample(long frame, List<Key> pressed)
     {
+        // The right button comes as a key, so recordings keep it as they keep keys.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right))
+        {
+            pressed.Add(Key.SecondaryClick);
+        }
+
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var key = (KeyboardKey)code switch

@@ -13,4 +13,7 @@ public enum Key
 
     /// <summary>Confirms a text field.</summary>
     Enter,
+
+    /// <summary>The mouse's right button went down, at the pointer's position: a desktop's second kind of click.</summary>
+    SecondaryClick,
 }

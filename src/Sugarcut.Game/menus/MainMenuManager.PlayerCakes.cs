@@ -139,7 +139,10 @@ public sealed partial class MainMenuManager
 
     internal void OfferDeleteCake(int id)
     {
-        if (_deleteCakePanel is null || _playerCakes.Find(c => c.ID == id) is not { } cake)
+        // Not under a panel, and not for a tile scrolled out of the list's view.
+        if (_deleteCakePanel is null || _deleteCakePanel.ActiveSelf || _lockUIPanel.ActiveSelf || IsReward3KimPanelShown || IsRewardUnlockRandomCakePanelShown
+            || CheatManager.Instance?.IsPanelOpen == true || UiEventSystem.InputBlocker?.Invoke() == true
+            || _playerCakes.Find(c => c.ID == id) is not { } cake || !InView(id))
         {
             return;
         }
@@ -152,6 +155,10 @@ public sealed partial class MainMenuManager
 
         _deleteCakePanel.SetActive(true);
     }
+
+    private bool InView(int id) =>
+        GetSelectItemUiByID(id)?.GetComponent<UIRect>() is { } tile && _contextItemUI.Parent?.SceneObject.GetComponent<UIRect>() is { } list
+        && list.GetScreenRect().Contains(tile.GetScreenRect().Center);
 
     // A player cake's pictures are the game's own, not the asset cache's: the menu lets go of them.
     protected override void OnDestroy()

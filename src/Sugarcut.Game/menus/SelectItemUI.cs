@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Sugarcut.Engine.Audio;
 using Sugarcut.Engine.Core;
+using Sugarcut.Engine.Input;
 using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.Scenes;
 using Sugarcut.Engine.Sequences;
@@ -153,7 +154,19 @@ public sealed class SelectItemUI : Component, IPointerPressHandler
 
     protected override void Update()
     {
-        if (_heldFor < 0f || _longPressCallback is null)
+        if (_longPressCallback is null)
+        {
+            return;
+        }
+
+        // A right click on the tile does what a long press does.
+        if (Input.GetKeyDown(Key.SecondaryClick) && GetComponent<UIRect>() is { } rect && rect.ContainsScreenPoint(Input.PointerPosition))
+        {
+            _longPressCallback(_id);
+            return;
+        }
+
+        if (_heldFor < 0f)
         {
             return;
         }

@@ -59,6 +59,25 @@ public sealed class MainMenuManagerPlayerCakesTests : IDisposable
     }
 
     [Fact]
+    public void A_right_click_on_a_players_tile_asks_too_but_not_on_a_catalogue_tile_or_under_a_panel()
+    {
+        var mine = BakedCakes.Keep(BakedCakes.RoundCake, "Mine");
+        var menu = _run.StartMenu();
+        _run.BringIntoView(_run.Tile(mine));
+        _run.Host.Step();
+
+        RightClick(0);
+        Assert.Null(menu.CakeOfferedForDelete);
+        RightClick(mine);
+        Assert.Equal(mine, menu.CakeOfferedForDelete);
+
+        _run.Tap(_run.Widget("DeleteCakePanel/Card/Keep"));
+        menu.ShowLockUIPanel(true);
+        RightClick(mine);
+        Assert.Null(menu.CakeOfferedForDelete);
+    }
+
+    [Fact]
     public void Clear_all_data_takes_the_players_cakes_off_the_menu_and_their_pictures_off_the_disk()
     {
         var mine = BakedCakes.Keep(BakedCakes.RoundCake, "Mine");
@@ -99,6 +118,13 @@ public sealed class MainMenuManagerPlayerCakesTests : IDisposable
             Sugarcut.Game.Workshop.WorkshopRequest.ImportPath = null;
             File.Delete(file);
         }
+    }
+
+    private void RightClick(int id)
+    {
+        _run.Host.Touches.Move(_run.Tile(id).GetComponent<Engine.UI.UIRect>()!.GetScreenRect().Center);
+        _run.Host.Keys.Press(Engine.Input.Key.SecondaryClick);
+        _run.Host.Step(2);
     }
 
     private void Hold(int id)
