@@ -14,6 +14,22 @@ public sealed class InputSystemTests : IDisposable
 
     private InputSystem Input => _host.World.Input;
 
+    [Fact]
+    public void Typed_characters_are_reported_for_one_frame_and_a_key_source_that_types_nothing_types_nothing()
+    {
+        _host.Keys.Type("/tmp/ä b");
+        _host.Keys.Press(Key.Backspace);
+        _host.Step();
+        Assert.Equal("/tmp/ä b", Input.TypedText);
+        Assert.True(Input.WasKeyPressed(Key.Backspace));
+        _host.Step();
+        Assert.Equal("", Input.TypedText);
+
+        Input.KeySource = new KeysOnly();
+        _host.Step();
+        Assert.Equal("", Input.TypedText);
+    }
+
     /// <summary>
     /// Frames separated by '|'. Actions: p1 presses finger 1, m1 moves it, r1 lifts it, c1 has the
     /// platform take it away, '.' does nothing. Touches seen: B1 began, M1 moved, S1 stationary,
@@ -158,4 +174,9 @@ public sealed class InputSystemTests : IDisposable
         TouchPhase.Ended => 'E',
         _ => 'C',
     };
+
+    private sealed class KeysOnly : IKeySource
+    {
+        public void Sample(long frame, List<Key> pressed) => pressed.Add(Key.Enter);
+    }
 }
