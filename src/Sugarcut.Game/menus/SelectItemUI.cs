@@ -60,7 +60,9 @@ public sealed class SelectItemUI : Component, IPointerPressHandler
     // A long press on a player's own cake offers to delete it; the release that ends it is no tap.
     private const float LongPressSeconds = 0.6f;
     private Action<int>? _longPressCallback;
+    private const float LongPressSlop = 24f;
     private float _heldFor = -1f;
+    private Vector2 _pressedAt;
     private bool _longPressed;
 
     public int ID => _id;
@@ -142,6 +144,7 @@ public sealed class SelectItemUI : Component, IPointerPressHandler
     void IPointerPressHandler.OnPointerDown()
     {
         _heldFor = 0f;
+        _pressedAt = Input.PointerPosition;
         _longPressed = false;
         PointMouse_Down();
     }
@@ -168,6 +171,13 @@ public sealed class SelectItemUI : Component, IPointerPressHandler
 
         if (_heldFor < 0f)
         {
+            return;
+        }
+
+        // A finger that moves is scrolling the list, not holding the tile.
+        if (Vector2.Distance(Input.PointerPosition, _pressedAt) > LongPressSlop)
+        {
+            _heldFor = -1f;
             return;
         }
 

@@ -59,6 +59,29 @@ public sealed class MainMenuManagerPlayerCakesTests : IDisposable
     }
 
     [Fact]
+    public void A_press_that_scrolls_the_list_is_no_long_press()
+    {
+        var mine = BakedCakes.Keep(BakedCakes.RoundCake, "Mine");
+        var menu = _run.StartMenu();
+        var tile = _run.Tile(mine);
+        _run.BringIntoView(tile);
+        _run.Host.Step();
+        var from = tile.GetComponent<Engine.UI.UIRect>()!.GetScreenRect().Center;
+
+        _run.Host.Touches.Press(from);
+        _run.Host.Step();
+        for (var i = 1; i <= 50; i++)
+        {
+            _run.Host.Touches.Move(from - new System.Numerics.Vector2(0, i * 3));
+            _run.Host.Step();
+        }
+
+        _run.Host.Touches.Release();
+        _run.Host.Step(2);
+        Assert.Null(menu.CakeOfferedForDelete);
+    }
+
+    [Fact]
     public void A_right_click_on_a_players_tile_asks_too_but_not_on_a_catalogue_tile_or_under_a_panel()
     {
         var mine = BakedCakes.Keep(BakedCakes.RoundCake, "Mine");
