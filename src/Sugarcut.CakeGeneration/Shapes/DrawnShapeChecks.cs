@@ -60,13 +60,12 @@ public sealed class DrawnShapeChecks
                 extra));
         }
 
-        float minSpan = MinSpanOfDisc * 2f * CakeGeometry.DiscRadius;
         if (checks.SpanOfDisc < MinSpanOfDisc)
         {
             refusals.Add(new ShapeIssue(
                 ShapeIssueKind.TooSmall,
                 true,
-                string.Create(CultureInfo.InvariantCulture, $"The shape is too small to carve round: make it at least {minSpan:0} texels across (a third of the cake)."),
+                "The shape is too small to carve round: make it at least a third of the cake across.",
                 checks.Bounds,
                 []));
         }

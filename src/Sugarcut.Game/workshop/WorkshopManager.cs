@@ -28,6 +28,7 @@ public sealed class WorkshopManager : Singleton<WorkshopManager>, IEscapeTarget
 {
     private const int MenuSceneBuildIndex = 1;
     private const int GameSceneBuildIndex = 2;
+    private const string Hint = "Draw a shape on the cake, then bake it.";
 
     private static readonly Vector4 Chosen = new(0x1B / 255f, 0x99 / 255f, 0x8B / 255f, 1f);
     private static readonly Vector4 NotChosen = new(0x14 / 255f, 0x21 / 255f, 0x3D / 255f, 0.85f);
@@ -124,6 +125,7 @@ public sealed class WorkshopManager : Singleton<WorkshopManager>, IEscapeTarget
         {
             _shape.Clear();
             _importedName = null;
+            Forget();
         }
     }
 
@@ -236,7 +238,7 @@ public sealed class WorkshopManager : Singleton<WorkshopManager>, IEscapeTarget
         _leavePanel.SetActive(false);
         _pathField.Submitted = () => Import(_pathField.Value.Trim().Trim('"', '\''));
         Choose(erasing: false, ShapeBoard.LargeRadius, click: false);
-        Say("Draw a shape on the cake, then bake it.");
+        Say(Hint);
         if (WorkshopRequest.Take() is { } path)
         {
             Import(path);
@@ -285,7 +287,7 @@ public sealed class WorkshopManager : Singleton<WorkshopManager>, IEscapeTarget
         {
             case TouchPhase.Began when !IsBaking && !_leavePanel.ActiveSelf && rect.Contains(touch.Position):
                 _drawing = true;
-                _refusal = null;
+                Forget();
                 _shape.Begin(texel);
                 break;
             case TouchPhase.Moved or TouchPhase.Stationary when _drawing:
@@ -386,6 +388,19 @@ public sealed class WorkshopManager : Singleton<WorkshopManager>, IEscapeTarget
     }
 
     private void Say(string line) => _txtMessage.Value = line;
+
+    // The shape is changing: a refusal shown for the old one no longer holds.
+    private void Forget()
+    {
+        if (_refusal is null)
+        {
+            return;
+        }
+
+        _refusal = null;
+        _paintedVersion = -1;
+        Say(Hint);
+    }
 
     private static void Click() => AudioManager.Instance?.PlayButtomClickSound();
 }

@@ -78,6 +78,12 @@ public sealed class WorkshopManagerTests : IDisposable
             var pixels = _run.Menu.Widget("Board").GetComponent<Engine.UI.Image>()!.Sprite!.Texture.Pixels;
             var o = ((area.Top - 4) * 512 + (area.Left + (area.Width / 2))) * 4;
             Assert.Equal(new byte[] { 0xE6, 0x39, 0x46 }, pixels[o..(o + 3)]);
+
+            // The next stroke changes the shape: the refusal and its mark go.
+            _run.Stroke([new Vector2(100, 100), new Vector2(110, 100)]);
+            Assert.Null(_run.Workshop.Refusal);
+            Assert.StartsWith("Draw a shape", _run.Workshop.Message, StringComparison.Ordinal);
+            Assert.NotEqual(new byte[] { 0xE6, 0x39, 0x46 }, pixels[o..(o + 3)]);
         }
     }
 
