@@ -40,15 +40,7 @@ public sealed class RaylibWindowHost
         _presence = new AppPresence(world);
         _options = options ?? new RaylibWindowHostOptions();
         Letterbox = Letterbox.Fit(_options.Width, _options.Height);
-        if (world.PointerHitTest is not UiEventSystem)
-        {
-            UiEventSystem.Install(world);
-        }
-
-        if (Audio.AudioSystem.Of(world) is null)
-        {
-            Audio.AudioSystem.Install(world, new Audio.RaylibAudioBackend());
-        }
+        HostSystems.Install(world, static () => new Audio.RaylibAudioBackend());
     }
 
     public GameWorld World { get; }

@@ -128,7 +128,7 @@ public sealed class Animator : Component
 
     // Animators advance after the tweens, so parameters set in the update phase take effect in the same frame.
     private static LateComponentSystem<Animator> Systems(GameWorld world) =>
-        LateComponentSystem<Animator>.Of(world, static (a, w) => a.Step(w.Clock.FrameCount, w.Clock.DeltaTime, w.RethrowErrors));
+        LateComponentSystem<Animator>.Of(world, FramePhase.Animation, 1, static (a, w) => a.Step(w.Clock.FrameCount, w.Clock.DeltaTime, w.RethrowErrors));
 
     internal void Step(long frame, float deltaTime, bool rethrow)
     {

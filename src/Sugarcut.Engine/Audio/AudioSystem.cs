@@ -3,7 +3,7 @@ using Sugarcut.Engine.Core;
 namespace Sugarcut.Engine.Audio;
 
 /// <summary>
-/// Plays a world's audio sources. Ticked after the tweens each frame (<see cref="GameWorld.LateSystems"/>),
+/// Plays a world's audio sources. Ticked after the tweens each frame (<see cref="FramePhase.Audio"/>),
 /// it moves every source that was already playing on by the frame's real time (wrapping looping
 /// sources, stopping the others at their clip's end), then tells the backend what changed since the
 /// last frame: starts, stops, pauses, resumes, volume (0 while muted) and loop flag.
@@ -45,7 +45,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
         var system = new AudioSystem(world, registry, backend);
         registry.System = system;
-        world.LateSystems.Add(system);
+        world.AddSystem(system, FramePhase.Audio);
         return system;
     }
 
@@ -74,7 +74,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         }
 
         _disposed = true;
-        _world.LateSystems.Remove(this);
+        _world.RemoveSystem(this);
         _registry.System = null;
         foreach (var s in _registry.Sources)
         {

@@ -9,17 +9,21 @@ using Sugarcut.Engine.Tweens;
 namespace Sugarcut.Engine.Core;
 
 /// <summary>
-/// One running game: its objects, scenes, clock, input, timed sequences and tweens.
-/// <para>Each frame, in this order (<see cref="Step"/>):</para>
+/// One running game: its objects, scenes, clock, input, frame systems, timed sequences and tweens.
+/// <para>Each frame, in this order (<see cref="Step"/>; <see cref="FrameOrder"/> names every step with the systems of this world):</para>
 /// <list type="number">
-/// <item>the clock advances (game time stands still while the clock is held) and input is sampled; interface pointer events are dispatched;</item>
+/// <item>the clock advances (game time stands still while the clock is held) and input is sampled;</item>
+/// <item>the early phases' systems tick: <see cref="FramePhase.DebugLines"/>, <see cref="FramePhase.Content"/>
+/// (live reload), <see cref="FramePhase.Interface"/> (pointer events), <see cref="FramePhase.SdkCallbacks"/>;</item>
 /// <item>components that awoke since the last frame get Start, then every live component gets Update;</item>
 /// <item>timed sequences, then tweens, advance;</item>
+/// <item>the late phases' systems tick: <see cref="FramePhase.Audio"/>, <see cref="FramePhase.Animation"/>
+/// (skeleton views, then animators), <see cref="FramePhase.Particles"/>;</item>
 /// <item>structural changes apply: destroyed objects leave their parents, a finished scene load swaps scenes;</item>
 /// <item>the host draws.</item>
 /// </list>
 /// Destroying marks an object (and everything under it) dead at once — it compares as null and gets no
-/// more calls — and detaches it at step 4.
+/// more calls — and detaches it at step 6.
 /// </summary>
 public sealed class GameWorld
 {
@@ -32,6 +36,7 @@ public sealed class GameWorld
     private readonly List<Component> _starting = new();
     private readonly List<Component> _updating = new();
     private readonly Dictionary<Type, object> _features = new();
+    private readonly FrameSystemList _systems = new();
     private readonly List<SceneObject> _pendingDetach = new();
     private readonly Scene _persistentScene = new(-1, "DontDestroyOnLoad");
     private int _awakeSuspended;
@@ -70,12 +75,6 @@ public sealed class GameWorld
     /// <summary>The interface's hit test, installed by the interface system.</summary>
     public IPointerHitTest? PointerHitTest { get; set; }
 
-    /// <summary>Systems run after input and before the components' updates (interface events).</summary>
-    public List<IFrameSystem> EarlySystems { get; } = new();
-
-    /// <summary>Systems run after the tweens (audio, animators, particles).</summary>
-    public List<IFrameSystem> LateSystems { get; } = new();
-
     /// <summary>Game screen size in pixels (the letterboxed portrait area of the window).</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
 
@@ -109,6 +108,55 @@ public sealed class GameWorld
         }
 
         return (T)f;
+    }
+
+    /// <summary>A per-world service made by <paramref name="make"/> on first use (one that needs its world).</summary>
+    public T Feature<T>(Func<GameWorld, T> make) where T : class
+    {
+        if (!_features.TryGetValue(typeof(T), out var f))
+        {
+            f = make(this);
+            _features[typeof(T)] = f;
+        }
+
+        return (T)f;
+    }
+
+    /// <summary>The world's <typeparamref name="T"/> if something has made it, without making one.</summary>
+    public T? FindFeature<T>() where T : class => _features.TryGetValue(typeof(T), out var f) ? (T)f : null;
+
+    /// <summary>
+    /// Ticks <paramref name="system"/> every frame in <paramref name="phase"/>, among that phase's
+    /// systems by <paramref name="order"/> (lower first), then in the order they were added. One
+    /// added while the early systems tick starts with the next frame.
+    /// </summary>
+    public void AddSystem(IFrameSystem system, FramePhase phase, int order = 0) => _systems.Add(system, phase, order);
+
+    /// <summary>Stops ticking <paramref name="system"/>, from this moment on; false if it was not ticked.</summary>
+    public bool RemoveSystem(IFrameSystem system) => _systems.Remove(system);
+
+    /// <summary>The steps of a frame as this world runs them, each system named with its phase ("Interface: UiEventSystem").</summary>
+    public IReadOnlyList<string> FrameOrder
+    {
+        get
+        {
+            var entries = _systems.Entries;
+            var late = _systems.LateStart;
+            var steps = new List<string> { "clock", "input" };
+            for (var i = 0; i < late; i++)
+            {
+                steps.Add($"{entries[i].Phase}: {entries[i].System.Name}");
+            }
+
+            steps.AddRange(["component starts", "component updates", "sequences", "tweens"]);
+            for (var i = late; i < entries.Length; i++)
+            {
+                steps.Add($"{entries[i].Phase}: {entries[i].System.Name}");
+            }
+
+            steps.Add("structural changes");
+            return steps;
+        }
     }
 
     /// <summary>Creates an object as a root of the active scene, or under <paramref name="parent"/>.</summary>
@@ -184,19 +232,15 @@ public sealed class GameWorld
         {
             Clock.Advance(realDelta);
             Input.Update(Clock.FrameCount, ScreenSize);
-            foreach (var s in EarlySystems)
-            {
-                s.Tick(this);
-            }
-
+            TickSystems(_systems.Entries, 0, _systems.LateStart);
             RunStarts();
             RunUpdates();
             Sequences.Tick();
             Tweens.Tick();
-            foreach (var s in LateSystems)
-            {
-                s.Tick(this);
-            }
+
+            // A fresh look: a late system that the updates brought in (an animator enabled) runs this frame.
+            var late = _systems.Entries;
+            TickSystems(late, _systems.LateStart, late.Length);
 
             ApplyStructuralChanges();
         }
@@ -428,6 +472,18 @@ public sealed class GameWorld
         Sequences.StopAll(c);
         c.IsDestroyed = true;
         _destroyedSinceCompact++;
+    }
+
+    private void TickSystems(FrameSystemList.Entry[] entries, int from, int to)
+    {
+        for (var i = from; i < to; i++)
+        {
+            var e = entries[i];
+            if (!e.Removed)
+            {
+                e.System.Tick(this);
+            }
+        }
     }
 
     // A component without a Start or Update of its own is never listed: its start would do nothing,

@@ -1,7 +1,7 @@
 namespace Sugarcut.Engine.Core;
 
 /// <summary>
-/// Steps the enabled components of one kind in a world's late systems (after the tweens), in the
+/// Steps the enabled components of one kind in a world's frame phase after the tweens, in the
 /// order they were enabled. Installed by the first component that enables; components leave on
 /// disable. A component that leaves mid-walk leaves a gap that is closed after the walk.
 /// </summary>
@@ -14,19 +14,17 @@ public sealed class LateComponentSystem<T> : IFrameSystem
 
     private LateComponentSystem(Action<T, GameWorld> step) => _step = step;
 
-    /// <summary>The world's system for <typeparamref name="T"/>, made with <paramref name="step"/> on first use.</summary>
-    public static LateComponentSystem<T> Of(GameWorld world, Action<T, GameWorld> step)
-    {
-        foreach (var s in world.LateSystems)
-        {
-            if (s is LateComponentSystem<T> existing)
-            {
-                return existing;
-            }
-        }
+    public string Name => typeof(T).Name;
 
-        var system = new LateComponentSystem<T>(step);
-        world.LateSystems.Add(system);
+    /// <summary>The world's system for <typeparamref name="T"/>, made with <paramref name="step"/> and ticked in <paramref name="phase"/> on first use.</summary>
+    public static LateComponentSystem<T> Of(GameWorld world, FramePhase phase, int order, Action<T, GameWorld> step) =>
+        world.FindFeature<LateComponentSystem<T>>() ?? Install(world, phase, order, step);
+
+    // Apart from the lookup, so the lookup that finds the system captures nothing.
+    private static LateComponentSystem<T> Install(GameWorld world, FramePhase phase, int order, Action<T, GameWorld> step)
+    {
+        var system = world.Feature(_ => new LateComponentSystem<T>(step));
+        world.AddSystem(system, phase, order);
         return system;
     }
 

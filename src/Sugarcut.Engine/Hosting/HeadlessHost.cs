@@ -20,8 +20,7 @@ public sealed class HeadlessHost : IDisposable
         World.Scenes.PrepareOnMainThread = true;
         World.Input.Source = Touches;
         World.Input.KeySource = Keys;
-        Audio.AudioSystem.Install(World, new Audio.SilentAudioBackend());
-        UI.UiEventSystem.Install(World);
+        HostSystems.Install(World, static () => new Audio.SilentAudioBackend());
         GameWorld.Current = World;
     }
 

@@ -24,30 +24,20 @@ public sealed class DebugDraw : IFrameSystem
     /// <summary>The world's debug drawing, made and scheduled on first use.</summary>
     public static DebugDraw Of(GameWorld world)
     {
-        if (Find(world) is { } existing)
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Feature(static w =>
         {
-            return existing;
-        }
-
-        var draw = new DebugDraw();
-        world.EarlySystems.Add(draw);
-        return draw;
+            var draw = new DebugDraw();
+            w.AddSystem(draw, FramePhase.DebugLines);
+            return draw;
+        });
     }
 
     /// <summary>The world's debug drawing if something has made it, without making one (the renderer asks every frame).</summary>
     public static DebugDraw? Find(GameWorld world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var systems = world.EarlySystems;
-        for (var i = 0; i < systems.Count; i++)
-        {
-            if (systems[i] is DebugDraw existing)
-            {
-                return existing;
-            }
-        }
-
-        return null;
+        return world.FindFeature<DebugDraw>();
     }
 
     public void Line(Vector3 from, Vector3 to, Vector4 color)

@@ -322,5 +322,5 @@ public sealed class ParticleEmitter : Component
     }
 
     private static LateComponentSystem<ParticleEmitter> Emitters(GameWorld world) =>
-        LateComponentSystem<ParticleEmitter>.Of(world, static (e, w) => e.Simulate(w.Clock.DeltaTime));
+        LateComponentSystem<ParticleEmitter>.Of(world, FramePhase.Particles, 0, static (e, w) => e.Simulate(w.Clock.DeltaTime));
 }

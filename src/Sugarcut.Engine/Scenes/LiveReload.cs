@@ -35,7 +35,7 @@ public sealed class LiveReload : IFrameSystem, IDisposable
         _world = world;
         QuietSeconds = quietSeconds;
         _changes = new ContentChanges(ContentPaths.Root);
-        world.EarlySystems.Add(this);
+        world.AddSystem(this, FramePhase.Content);
     }
 
     /// <summary>How long the files must stand still after a change before they are read.</summary>
@@ -112,7 +112,7 @@ public sealed class LiveReload : IFrameSystem, IDisposable
 
     public void Dispose()
     {
-        _world.EarlySystems.Remove(this);
+        _world.RemoveSystem(this);
         _changes.Dispose();
     }
 

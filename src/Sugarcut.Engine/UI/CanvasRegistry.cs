@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Sugarcut.Engine.Core;
 
 namespace Sugarcut.Engine.UI;
@@ -6,13 +5,11 @@ namespace Sugarcut.Engine.UI;
 /// <summary>The enabled canvases of one world, kept in drawing order (sorting order, then the order they were enabled).</summary>
 internal sealed class CanvasRegistry
 {
-    // Per world rather than static: test hosts run side by side.
-    private static readonly ConditionalWeakTable<GameWorld, CanvasRegistry> Registries = new();
-
     private readonly List<Canvas> _canvases = new();
     private bool _unsorted;
 
-    public static CanvasRegistry For(GameWorld world) => Registries.GetValue(world, static _ => new CanvasRegistry());
+    // Per world rather than static: test hosts run side by side.
+    public static CanvasRegistry For(GameWorld world) => world.Feature<CanvasRegistry>();
 
     /// <summary>Enabled canvases, lowest sorting order first; nested canvases are included, callers skip them.</summary>
     public IReadOnlyList<Canvas> InDrawingOrder

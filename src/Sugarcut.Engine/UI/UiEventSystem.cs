@@ -48,17 +48,12 @@ public sealed class UiEventSystem : IFrameSystem, IPointerHitTest
     /// <summary>Adds the interface's event handling to <paramref name="world"/> (once) and makes it the world's pointer hit test.</summary>
     public static UiEventSystem Install(GameWorld world)
     {
-        foreach (var s in world.EarlySystems)
+        var system = world.Feature(static w =>
         {
-            if (s is UiEventSystem existing)
-            {
-                world.PointerHitTest = existing;
-                return existing;
-            }
-        }
-
-        var system = new UiEventSystem(world);
-        world.EarlySystems.Add(system);
+            var made = new UiEventSystem(w);
+            w.AddSystem(made, FramePhase.Interface);
+            return made;
+        });
         world.PointerHitTest = system;
         return system;
     }

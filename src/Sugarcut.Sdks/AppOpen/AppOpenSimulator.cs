@@ -25,7 +25,7 @@ internal sealed class AppOpenSimulator
 
     public AppOpenSimulator(GameWorld world)
     {
-        Thread = new SdkMainThread(world) { Frame = OnFrame };
+        Thread = new SdkMainThread(world, "AppOpenAd", SdkMainThread.AppOpenOrder) { Frame = OnFrame };
     }
 
     public SdkMainThread Thread { get; }

@@ -175,7 +175,7 @@ public sealed class RunTapeTests
         {
             _world = world;
             world.ApplicationPauseSent += p => _paused = p;
-            world.LateSystems.Add(this);
+            world.AddSystem(this, FramePhase.Particles, int.MaxValue);
         }
 
         public List<string> Frames { get; } = new();

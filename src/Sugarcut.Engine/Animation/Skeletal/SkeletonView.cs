@@ -148,9 +148,10 @@ public sealed class SkeletonView : Component
 
     protected internal override void OnDisable() => Systems(SceneObject.World).Remove(this);
 
-    // Posed after the tweens, like the animators, so an animation set in the update phase shows in the same frame.
+    // Posed after the tweens, like the animators, so an animation set in the update phase shows in the same frame;
+    // before the animators, since a state an animator enters sets the track's time itself (SkeletonStateDriver).
     private static LateComponentSystem<SkeletonView> Systems(GameWorld world) =>
-        LateComponentSystem<SkeletonView>.Of(world, static (v, w) => v.Step(w.Clock.DeltaTime));
+        LateComponentSystem<SkeletonView>.Of(world, FramePhase.Animation, 0, static (v, w) => v.Step(w.Clock.DeltaTime));
 
     private void Step(float deltaTime)
     {

@@ -26,7 +26,7 @@ internal sealed class AdSimulator
 
     public AdSimulator(GameWorld world)
     {
-        Thread = new SdkMainThread(world) { Frame = OnFrame };
+        Thread = new SdkMainThread(world, "AdMediationSdk", SdkMainThread.AdMediationOrder) { Frame = OnFrame };
     }
 
     public SdkMainThread Thread { get; }

@@ -25,11 +25,19 @@ internal sealed class SdkMainThread : IFrameSystem
     private readonly List<Scheduled> _due = new();
     private long _sequence;
 
-    public SdkMainThread(GameWorld world)
+    /// <summary>The mediation SDK's callbacks reach the game before the app-open SDK's in a frame.</summary>
+    public const int AdMediationOrder = 0;
+
+    public const int AppOpenOrder = 1;
+
+    public SdkMainThread(GameWorld world, string name, int order)
     {
         World = world;
-        world.EarlySystems.Add(this);
+        Name = name;
+        world.AddSystem(this, FramePhase.SdkCallbacks, order);
     }
+
+    public string Name { get; }
 
     public GameWorld World { get; }
 
@@ -81,7 +89,7 @@ internal sealed class SdkMainThread : IFrameSystem
     /// <summary>Leaves the world: nothing more is delivered.</summary>
     public void Detach()
     {
-        World.EarlySystems.Remove(this);
+        World.RemoveSystem(this);
         _scheduled.Clear();
         Frame = null;
     }
