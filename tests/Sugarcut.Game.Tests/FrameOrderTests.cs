@@ -45,10 +45,10 @@ public sealed class FrameOrderTests
     {
         using var prefs = MemoryKeyValueStore.Install();
         FreshApp.Reset();
-        AdSimulatorSettings.Latency = TimeSpan.FromSeconds(0.2);
         var (world, step, dispose) = asTheWindowBuildsIt ? AsTheWindowBuildsIt() : AsTheHeadlessHostBuildsIt();
         try
         {
+            AdSimulatorSettings.Latency = TimeSpan.FromSeconds(0.2);
             world.Scenes.LoadScene(0);
             for (var i = 0; i < 60 * 20 && world.ActiveScene.BuildIndex != 2; i++)
             {

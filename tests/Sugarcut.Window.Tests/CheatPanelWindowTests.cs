@@ -110,14 +110,7 @@ public sealed class CheatPanelWindowTests(VirtualDisplay display, ITestOutputHel
         var shots = new Dictionary<string, string>();
         Rect summaryGap = default, eventGaps = default, batTu = default;
         var rowGaps = new List<Rect>();
-        try
-        {
-            GameWindowRun.Run(Journey, touches, keys: keys, settings: () => PlayerPrefManager.FirstOpenApp = false);
-        }
-        finally
-        {
-            AdSimulatorSettings.Reset();
-        }
+        GameWindowRun.Run(Journey, touches, keys: keys, settings: () => PlayerPrefManager.FirstOpenApp = false);
 
         // Between the summary's box and the button under it, and between the event rows, lies bare card.
         var ads = ScreenshotImage.Load(shots["cheat-ads-summary"]);

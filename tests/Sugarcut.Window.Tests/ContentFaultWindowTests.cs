@@ -53,7 +53,6 @@ public sealed partial class ContentFaultWindowTests(VirtualDisplay display, ITes
         }
 
         using var data = new ScratchData();
-        AdMediationSdk.Reset();
         AttributionSdk.Reset();
         var world = new GameWorld();
         GameSetup.Configure(world);

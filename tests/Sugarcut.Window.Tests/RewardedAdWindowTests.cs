@@ -37,16 +37,7 @@ public sealed class RewardedAdWindowTests(VirtualDisplay display, ITestOutputHel
         var countdown = new List<string>();
         var grantedWhileShown = false;
         var granted = false;
-        AdSimulatorSettings.Reset();
-        AdMediationSdk.Reset();
-        try
-        {
-            GameWindowRun.Run(Scenario, touches);
-        }
-        finally
-        {
-            AdMediationSdk.Reset();
-        }
+        GameWindowRun.Run(Scenario, touches);
 
         Assert.True(grantedWhileShown, "The reward was not granted while the advertisement was on screen.");
         Assert.Equal(["4", "2"], countdown);

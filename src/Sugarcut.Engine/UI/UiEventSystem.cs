@@ -41,9 +41,12 @@ public sealed class UiEventSystem : IFrameSystem, IPointerHitTest
     /// <summary>
     /// While this answers true (an advertisement covers the screen) no pointer events are dispatched,
     /// a press in progress is cancelled, and every point counts as over the interface, so the game
-    /// beneath takes no touches either.
+    /// beneath takes no touches either. The world's own: a blocker in one world holds no other.
     /// </summary>
-    public static Func<bool>? InputBlocker { get; set; }
+    public Func<bool>? InputBlocker { get; set; }
+
+    /// <summary>Whether the <see cref="InputBlocker"/> holds input back now.</summary>
+    public bool IsInputBlocked => InputBlocker?.Invoke() == true;
 
     /// <summary>Adds the interface's event handling to <paramref name="world"/> (once) and makes it the world's pointer hit test.</summary>
     public static UiEventSystem Install(GameWorld world)
@@ -59,14 +62,14 @@ public sealed class UiEventSystem : IFrameSystem, IPointerHitTest
     }
 
     /// <summary>Whether a game-screen point is over an element that takes pointer input (or input is blocked).</summary>
-    public bool IsOverInterface(Vector2 screenPosition) => IsBlocked() || UiRaycaster.Raycast(_world, screenPosition, out _) is not null;
+    public bool IsOverInterface(Vector2 screenPosition) => IsInputBlocked || UiRaycaster.Raycast(_world, screenPosition, out _) is not null;
 
     /// <summary>The topmost element under a game-screen point that takes pointer input, or null.</summary>
     public SceneObject? Raycast(Vector2 screenPosition) => UiRaycaster.Raycast(_world, screenPosition, out _);
 
     public void Tick(GameWorld world)
     {
-        if (IsBlocked())
+        if (IsInputBlocked)
         {
             Cancel();
             return;
@@ -139,8 +142,6 @@ public sealed class UiEventSystem : IFrameSystem, IPointerHitTest
             scroll.ScrollByWheel(notches);
         }
     }
-
-    private static bool IsBlocked() => InputBlocker?.Invoke() == true;
 
     private void Press(Touch touch)
     {

@@ -46,7 +46,7 @@ public static class EscapeKey
 
     private static IEscapeTarget? Top(GameWorld world)
     {
-        if (UiEventSystem.InputBlocker?.Invoke() == true)
+        if (world.FindFeature<UiEventSystem>() is { IsInputBlocked: true })
         {
             return null;
         }

@@ -15,66 +15,68 @@ namespace Sugarcut.Sdks.Ads;
 /// main thread in a later frame, never from inside the call that caused it. Full-screen
 /// advertisements cover the screen, and the game takes no touches while one is up. The key is
 /// kept in memory only; logs show it masked. Main thread only.
+/// <para>Everything it holds (key, callbacks, what is loaded or shown) belongs to the running world
+/// (<see cref="GameWorld.Current"/>): a new world, a new run or test, finds the SDK as a new app does.</para>
 /// </summary>
 public static class AdMediationSdk
 {
-    private static readonly CallbackList<Action<SdkConfiguration>> Initialized = new();
-    private static string? _sdkKey;
-    private static AdSimulator? _simulator;
-
     /// <summary>The SDK is initialised; per-format setup belongs here.</summary>
     public static event Action<SdkConfiguration> SdkInitialized
     {
-        add => Initialized.Add(value);
-        remove => Initialized.Remove(value);
+        add => State.Initialized.Add(value);
+        remove => State.Initialized.Remove(value);
     }
 
-    public static FullscreenAdEvents Interstitial { get; } = new();
+    public static FullscreenAdEvents Interstitial => State.Interstitial;
 
-    public static RewardedAdEvents Rewarded { get; } = new();
+    public static RewardedAdEvents Rewarded => State.Rewarded;
 
-    public static BannerAdEvents Banner { get; } = new();
+    public static BannerAdEvents Banner => State.Banner;
 
-    public static bool IsInitialized => _simulator is { IsInitialized: true };
+    public static bool IsInitialized => Simulator is { IsInitialized: true };
 
     /// <summary>The full-screen advertisement on screen, or null (tests and the developer view).</summary>
-    public static FullscreenAdView? ShowingAd => _simulator?.ShowingView;
+    public static FullscreenAdView? ShowingAd => Simulator?.ShowingView;
+
+    private static AdMediationState State => AdMediationState.Of(GameWorld.Current);
+
+    // Queries answer for a world that never used the SDK (or none) without making its state.
+    private static AdSimulator? Simulator => AdMediationState.Existing?.Simulator;
 
     /// <summary>The view of a created banner, or null (tests and the developer view).</summary>
-    public static BannerAdView? BannerView(string adUnitId) => _simulator?.BannerView(adUnitId);
+    public static BannerAdView? BannerView(string adUnitId) => Simulator?.BannerView(adUnitId);
 
-    public static void SetSdkKey(string sdkKey) => _sdkKey = sdkKey;
+    public static void SetSdkKey(string sdkKey) => State.SdkKey = sdkKey;
 
     /// <summary>
     /// Starts the SDK in the running world; <see cref="SdkInitialized"/> follows after the simulated
-    /// latency. Without a key it does not start. A second call in the same world is ignored; a call in
-    /// another world (a new run) starts afresh there.
+    /// latency. Without a key it does not start. A second call in the same world is ignored.
     /// </summary>
     public static void InitializeSdk(IReadOnlyList<string>? adUnitIds = null)
     {
-        if (string.IsNullOrWhiteSpace(_sdkKey))
+        var world = GameWorld.Current;
+        var state = AdMediationState.Of(world);
+        if (string.IsNullOrWhiteSpace(state.SdkKey))
         {
             Log.Error("Ad SDK not initialised: no SDK key is set.");
             return;
         }
 
-        var world = GameWorld.Current;
-        if (_simulator is not null && _simulator.World == world)
+        if (state.Simulator is not null)
         {
             Log.Warning("Ad SDK is already initialised.");
             return;
         }
 
-        _simulator?.Dispose();
         var simulator = new AdSimulator(world);
-        _simulator = simulator;
+        state.Simulator = simulator;
         var units = adUnitIds is { Count: > 0 } ? $", {adUnitIds.Count} ad units" : string.Empty;
-        Log.Info($"Ad SDK initialising (SDK key {Mask(_sdkKey)}{units}).");
-        simulator.Thread.After(AdSimulatorSettings.Latency.TotalSeconds, () =>
+        Log.Info($"Ad SDK initialising (SDK key {Mask(state.SdkKey)}{units}).");
+        simulator.Thread.After(simulator.Settings.Latency.TotalSeconds, () =>
         {
             simulator.IsInitialized = true;
             var configuration = new SdkConfiguration(true, "US");
-            foreach (var h in Initialized.Live())
+            foreach (var h in state.Initialized.Live())
             {
                 using var running = h.Owner.RunAs();
                 h.Call(configuration);
@@ -84,7 +86,7 @@ public static class AdMediationSdk
 
     public static void LoadInterstitial(string adUnitId) => Require(adUnitId).Load(AdFormat.Interstitial, adUnitId);
 
-    public static bool IsInterstitialReady(string adUnitId) => IsInitialized && _simulator!.IsReady(AdFormat.Interstitial, adUnitId);
+    public static bool IsInterstitialReady(string adUnitId) => IsInitialized && Simulator!.IsReady(AdFormat.Interstitial, adUnitId);
 
     /// <summary>Shows the ready interstitial; without one, <see cref="FullscreenAdEvents.DisplayFailed"/> follows.</summary>
     public static void ShowInterstitial(string adUnitId, string? placement = null) =>
@@ -92,7 +94,7 @@ public static class AdMediationSdk
 
     public static void LoadRewardedAd(string adUnitId) => Require(adUnitId).Load(AdFormat.Rewarded, adUnitId);
 
-    public static bool IsRewardedAdReady(string adUnitId) => IsInitialized && _simulator!.IsReady(AdFormat.Rewarded, adUnitId);
+    public static bool IsRewardedAdReady(string adUnitId) => IsInitialized && Simulator!.IsReady(AdFormat.Rewarded, adUnitId);
 
     /// <summary>Shows the ready rewarded advertisement; without one, <see cref="FullscreenAdEvents.DisplayFailed"/> follows.</summary>
     public static void ShowRewardedAd(string adUnitId, string? placement = null) =>
@@ -108,16 +110,21 @@ public static class AdMediationSdk
 
     public static void HideBanner(string adUnitId) => Require(adUnitId).Banner(adUnitId).Hide();
 
-    /// <summary>Forgets the key, every registered callback and everything loaded or shown: a fresh app (tests).</summary>
+    /// <summary>Forgets, in the running world, the key, every registered callback and everything loaded or shown: a fresh app (tests).</summary>
     public static void Reset()
     {
-        _simulator?.Dispose();
-        _simulator = null;
-        _sdkKey = null;
-        Initialized.Clear();
-        Interstitial.Clear();
-        Rewarded.Clear();
-        Banner.Clear();
+        if (AdMediationState.Existing is not { } state)
+        {
+            return;
+        }
+
+        state.Simulator?.Dispose();
+        state.Simulator = null;
+        state.SdkKey = null;
+        state.Initialized.Clear();
+        state.Interstitial.Clear();
+        state.Rewarded.Clear();
+        state.Banner.Clear();
     }
 
     /// <summary>A key as logs may show it: its last four characters when it is long enough to keep the rest secret.</summary>
@@ -126,7 +133,7 @@ public static class AdMediationSdk
     private static AdSimulator Require(string adUnitId)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(adUnitId);
-        return _simulator is { IsInitialized: true } simulator
+        return Simulator is { IsInitialized: true } simulator
             ? simulator
             : throw new InvalidOperationException("The ad SDK is not initialised yet: call InitializeSdk and wait for its notification.");
     }

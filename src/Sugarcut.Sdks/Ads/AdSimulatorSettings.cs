@@ -1,3 +1,5 @@
+using Sugarcut.Engine.Core;
+
 namespace Sugarcut.Sdks.Ads;
 
 /// <summary>
@@ -10,6 +12,8 @@ namespace Sugarcut.Sdks.Ads;
 /// format, the one set for all formats, a queued failure of that format, a queued failure for any
 /// format; otherwise the fill rate decides. A show fails with the show error of its format, else the
 /// one for all formats. Banners are never shown by request, so show errors do not reach them.</para>
+/// <para>The settings belong to the running world (<see cref="GameWorld.Current"/>): a new world, a
+/// new run or test, starts from the defaults.</para>
 /// Main thread only, like the SDKs.
 /// </summary>
 public static class AdSimulatorSettings
@@ -19,175 +23,76 @@ public static class AdSimulatorSettings
 
     public const int DefaultSeed = 20240611;
 
-    private static readonly int FormatCount = Enum.GetValues<AdSimulatorFormat>().Length;
-    private static readonly AdErrorCode?[] LoadErrors = new AdErrorCode?[FormatCount];
-    private static readonly AdErrorCode?[] ShowErrors = new AdErrorCode?[FormatCount];
-    private static readonly Queue<AdErrorCode>[] Queued = Enumerable.Range(0, FormatCount).Select(_ => new Queue<AdErrorCode>()).ToArray();
-    private static readonly Queue<AdErrorCode> QueuedForAny = new();
-
-    private static TimeSpan _latency = DefaultLatency;
-    private static double _fillRate = 1.0;
-    private static int _seed = DefaultSeed;
-    private static Random _random = new(DefaultSeed);
-    private static AdErrorCode? _loadErrorForAll;
-    private static AdErrorCode? _showErrorForAll;
-
     /// <summary>Grows with every change, a queued failure used up included (views redraw on it).</summary>
-    public static int Revision { get; private set; }
+    public static int Revision => Current.Revision;
 
     /// <summary>Time from a request to its answer, in the SDK's clock (the engine's real time); zero or more.</summary>
     public static TimeSpan Latency
     {
-        get => _latency;
-        set
-        {
-            ArgumentOutOfRangeException.ThrowIfLessThan(value, TimeSpan.Zero);
-            _latency = value;
-            Revision++;
-        }
+        get => Current.Latency;
+        set => Current.Latency = value;
     }
 
     /// <summary>Share of loads that get an advertisement, 0..1; the others fail with <see cref="AdErrorCode.NoFill"/>.</summary>
     public static double FillRate
     {
-        get => _fillRate;
-        set
-        {
-            ArgumentOutOfRangeException.ThrowIfLessThan(value, 0.0);
-            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 1.0);
-            _fillRate = value;
-            Revision++;
-        }
+        get => Current.FillRate;
+        set => Current.FillRate = value;
     }
 
     /// <summary>When set, every load of every format fails with this code (named or not), whatever the fill rate.</summary>
     public static AdErrorCode? InjectedLoadError
     {
-        get => _loadErrorForAll;
-        set => SetLoadError(null, value);
+        get => Current.InjectedLoadError;
+        set => Current.InjectedLoadError = value;
     }
 
     /// <summary>When set, every show of a ready advertisement fails to display with this code; the advertisement is used up.</summary>
     public static AdErrorCode? InjectedShowError
     {
-        get => _showErrorForAll;
-        set => SetShowError(null, value);
+        get => Current.InjectedShowError;
+        set => Current.InjectedShowError = value;
     }
 
     /// <summary>Starts the fill draws again from this seed.</summary>
     public static int Seed
     {
-        get => _seed;
-        set
-        {
-            _seed = value;
-            _random = new Random(value);
-            Revision++;
-        }
+        get => Current.Seed;
+        set => Current.Seed = value;
     }
+
+    private static AdNetworkSettings Current => AdNetworkSettings.Of(GameWorld.Current);
 
     /// <summary>The load error forced on <paramref name="format"/> alone (on all formats when null, <see cref="InjectedLoadError"/>), or null.</summary>
-    public static AdErrorCode? LoadErrorOf(AdSimulatorFormat? format) => format is { } f ? LoadErrors[(int)f] : _loadErrorForAll;
+    public static AdErrorCode? LoadErrorOf(AdSimulatorFormat? format) => Current.LoadErrorOf(format);
 
     /// <summary>Forces <paramref name="code"/> on the loads of <paramref name="format"/> (of all formats when null); null forces nothing.</summary>
-    public static void SetLoadError(AdSimulatorFormat? format, AdErrorCode? code)
-    {
-        if (format is { } f)
-        {
-            LoadErrors[(int)f] = code;
-        }
-        else
-        {
-            _loadErrorForAll = code;
-        }
-
-        Revision++;
-    }
+    public static void SetLoadError(AdSimulatorFormat? format, AdErrorCode? code) => Current.SetLoadError(format, code);
 
     /// <summary>The show error forced on <paramref name="format"/> alone (on all formats when null, <see cref="InjectedShowError"/>), or null.</summary>
-    public static AdErrorCode? ShowErrorOf(AdSimulatorFormat? format) => format is { } f ? ShowErrors[(int)f] : _showErrorForAll;
+    public static AdErrorCode? ShowErrorOf(AdSimulatorFormat? format) => Current.ShowErrorOf(format);
 
     /// <summary>Forces <paramref name="code"/> on the shows of <paramref name="format"/> (of all formats when null); null forces nothing.</summary>
-    public static void SetShowError(AdSimulatorFormat? format, AdErrorCode? code)
-    {
-        if (format is { } f)
-        {
-            ShowErrors[(int)f] = code;
-        }
-        else
-        {
-            _showErrorForAll = code;
-        }
-
-        Revision++;
-    }
+    public static void SetShowError(AdSimulatorFormat? format, AdErrorCode? code) => Current.SetShowError(format, code);
 
     /// <summary>Makes the next <paramref name="count"/> loads of <paramref name="format"/> (of any format when null) fail with <paramref name="code"/>.</summary>
-    public static void FailNextLoads(int count, AdErrorCode code, AdSimulatorFormat? format = null)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(count);
-        var queue = format is { } f ? Queued[(int)f] : QueuedForAny;
-        for (var i = 0; i < count; i++)
-        {
-            queue.Enqueue(code);
-        }
-
-        Revision++;
-    }
+    public static void FailNextLoads(int count, AdErrorCode code, AdSimulatorFormat? format = null) => Current.FailNextLoads(count, code, format);
 
     /// <summary>Loads still queued to fail for <paramref name="format"/> alone (for any format when null).</summary>
-    public static int PendingFailures(AdSimulatorFormat? format = null) => (format is { } f ? Queued[(int)f] : QueuedForAny).Count;
+    public static int PendingFailures(AdSimulatorFormat? format = null) => Current.PendingFailures(format);
 
     /// <summary>The queued failures of <paramref name="format"/> (of any format when null), in the order they will come.</summary>
-    public static IReadOnlyList<AdErrorCode> QueuedFailures(AdSimulatorFormat? format = null) => [.. format is { } f ? Queued[(int)f] : QueuedForAny];
+    public static IReadOnlyList<AdErrorCode> QueuedFailures(AdSimulatorFormat? format = null) => Current.QueuedFailures(format);
 
     /// <summary>Drops the queued failures of <paramref name="format"/> (of any format when null).</summary>
-    public static void ClearQueuedFailures(AdSimulatorFormat? format = null)
-    {
-        (format is { } f ? Queued[(int)f] : QueuedForAny).Clear();
-        Revision++;
-    }
+    public static void ClearQueuedFailures(AdSimulatorFormat? format = null) => Current.ClearQueuedFailures(format);
 
-    /// <summary>Back to the defaults: one second, always filled, no forced or queued failures, the default seed.</summary>
+    /// <summary>Back to the defaults: one second, always filled, no forced or queued failures, the default seed. Without a running world there is nothing to reset: a new one starts from them.</summary>
     public static void Reset()
     {
-        _latency = DefaultLatency;
-        _fillRate = 1.0;
-        _loadErrorForAll = null;
-        _showErrorForAll = null;
-        Array.Clear(LoadErrors);
-        Array.Clear(ShowErrors);
-        foreach (var q in Queued)
+        if (GameWorld.HasCurrent)
         {
-            q.Clear();
+            Current.Reset();
         }
-
-        QueuedForAny.Clear();
-        Seed = DefaultSeed;
     }
-
-    /// <summary>The outcome of one load of <paramref name="format"/>: the error it fails with, or null when it is filled.</summary>
-    internal static AdErrorCode? DrawLoadOutcome(AdSimulatorFormat format)
-    {
-        if (LoadErrors[(int)format] is { } forced)
-        {
-            return forced;
-        }
-
-        if (_loadErrorForAll is { } forcedForAll)
-        {
-            return forcedForAll;
-        }
-
-        if (Queued[(int)format].TryDequeue(out var queued) || QueuedForAny.TryDequeue(out queued))
-        {
-            Revision++;
-            return queued;
-        }
-
-        return _random.NextDouble() < _fillRate ? null : AdErrorCode.NoFill;
-    }
-
-    /// <summary>The error a show of a ready advertisement of <paramref name="format"/> fails with, or null.</summary>
-    internal static AdErrorCode? ShowOutcome(AdSimulatorFormat format) => ShowErrors[(int)format] ?? _showErrorForAll;
 }

@@ -9,12 +9,11 @@ namespace Sugarcut.Sdks.AppOpen;
 /// <see cref="AdSimulatorSettings"/> as the mediation SDK) for an advertisement and answers on the
 /// main thread after the latency, with the advertisement or an error. An advertisement is shown
 /// once: a full-screen card that the player leaves with its continue button, the game taking no
-/// touches meanwhile. Its events follow on the main thread too. Main thread only.
+/// touches meanwhile. Its events follow on the main thread too. What it has loaded or shown belongs
+/// to the running world (<see cref="GameWorld.Current"/>). Main thread only.
 /// </summary>
 public sealed class AppOpenAd
 {
-    private static AppOpenSimulator? _simulator;
-
     private readonly CallbackList<Action> _dismissed = new();
     private readonly CallbackList<Action<AdError>> _failedToPresent = new();
     private readonly CallbackList<Action> _presented = new();
@@ -67,7 +66,7 @@ public sealed class AppOpenAd
     }
 
     /// <summary>The app-open advertisement on screen, or null (tests and the developer view).</summary>
-    public static FullscreenAdView? ShowingAd => _simulator?.ShowingView;
+    public static FullscreenAdView? ShowingAd => AppOpenState.Existing?.Simulator?.ShowingView;
 
     public string AdUnitId { get; }
 
@@ -87,11 +86,14 @@ public sealed class AppOpenAd
 
     public void Show() => Simulator().Show(this);
 
-    /// <summary>Drops everything loaded or shown and every world binding: a fresh app (tests).</summary>
+    /// <summary>Drops everything loaded or shown in the running world: a fresh app (tests).</summary>
     public static void Reset()
     {
-        _simulator?.Dispose();
-        _simulator = null;
+        if (AppOpenState.Existing is { } state)
+        {
+            state.Simulator?.Dispose();
+            state.Simulator = null;
+        }
     }
 
     internal void RaiseDismissed() => Raise(_dismissed);
@@ -129,16 +131,11 @@ public sealed class AppOpenAd
         }
     }
 
-    // Bound to the world that first uses it; a call from another world (a new run) starts afresh there.
+    // Each world has its own, made on first use: a new run or test starts with nothing loaded.
     private static AppOpenSimulator Simulator()
     {
         var world = GameWorld.Current;
-        if (_simulator is null || _simulator.World != world)
-        {
-            _simulator?.Dispose();
-            _simulator = new AppOpenSimulator(world);
-        }
-
-        return _simulator;
+        var state = world.Feature<AppOpenState>();
+        return state.Simulator ??= new AppOpenSimulator(world);
     }
 }

@@ -32,12 +32,14 @@ internal sealed class AppOpenSimulator
 
     public GameWorld World => Thread.World;
 
+    public AdNetworkSettings Settings => AdNetworkSettings.Of(World);
+
     public FullscreenAdView? ShowingView => _showing?.View;
 
     public void Load(string adUnitId, AdOrientation orientation, Action<AppOpenAd?, AdError?> completion)
     {
         var owner = CallbackOwner.Current;
-        Thread.After(AdSimulatorSettings.Latency.TotalSeconds, () =>
+        Thread.After(Settings.Latency.TotalSeconds, () =>
         {
             if (owner.IsGone(completion))
             {
@@ -46,7 +48,7 @@ internal sealed class AppOpenSimulator
 
             using var running = owner.RunAs();
 
-            if (AdSimulatorSettings.DrawLoadOutcome(AdSimulatorFormat.AppOpen) is { } failure)
+            if (Settings.DrawLoadOutcome(AdSimulatorFormat.AppOpen) is { } failure)
             {
                 completion(null, ErrorOf(failure));
                 return;
@@ -60,9 +62,9 @@ internal sealed class AppOpenSimulator
     {
         AdError? refusal = ad.IsUsed
             ? new AdError(1, "The app open ad has already been shown.")
-            : _showing is not null || ScreenCover.IsCovered
+            : _showing is not null || ScreenCover.IsCovered(World)
                 ? new AdError(2, "Another full-screen ad is already showing.")
-                : AdSimulatorSettings.ShowOutcome(AdSimulatorFormat.AppOpen) is { } injected ? ErrorOf(injected) : null;
+                : Settings.ShowOutcome(AdSimulatorFormat.AppOpen) is { } injected ? ErrorOf(injected) : null;
         ad.IsUsed = true;
         if (refusal is not null)
         {

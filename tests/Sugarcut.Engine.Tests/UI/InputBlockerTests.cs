@@ -1,28 +1,37 @@
 using System.Numerics;
+using Sugarcut.Engine.Core;
 using Sugarcut.Engine.UI;
 using EngineInput = Sugarcut.Engine.Input.Input;
 
 namespace Sugarcut.Engine.Tests.UI;
 
-/// <summary>The blocker and the input facade are process-wide, so these tests run alone.</summary>
-[CollectionDefinition(nameof(InputBlockerTests), DisableParallelization = true)]
-public sealed class InputBlockerCollection
-{
-}
-
-[Collection(nameof(InputBlockerTests))]
-public sealed class InputBlockerTests : IDisposable
+/// <summary>A world's interface input blocker holds back that world's pointer events and nothing else.</summary>
+public sealed class InputBlockerTests
 {
     private bool _blocked;
 
-    public InputBlockerTests() => UiEventSystem.InputBlocker = () => _blocked;
+    [Fact]
+    public void A_blocker_holds_back_its_own_world_only()
+    {
+        using var other = new UiScene();
+        var otherButton = other.Button("Other");
+        var clicks = 0;
+        otherButton.OnClick.AddListener(() => clicks++);
+        using var ui = Blocked(new UiScene());
+        _blocked = true;
 
-    public void Dispose() => UiEventSystem.InputBlocker = null;
+        GameWorld.Current = other.World;
+        other.Tap(otherButton);
+
+        Assert.Equal(1, clicks);
+        Assert.True(ui.World.PointerHitTest!.IsOverInterface(new Vector2(10, 900)));
+        Assert.False(other.World.PointerHitTest!.IsOverInterface(new Vector2(10, 900)));
+    }
 
     [Fact]
     public void While_blocked_no_pointer_events_arrive_and_every_point_is_over_the_interface()
     {
-        using var ui = new UiScene();
+        using var ui = Blocked(new UiScene());
         var button = ui.Button("Play");
         var trigger = button.SceneObject.AddComponent<EventTrigger>();
         var events = new List<string>();
@@ -45,7 +54,7 @@ public sealed class InputBlockerTests : IDisposable
     [Fact]
     public void A_block_during_a_press_cancels_it_and_a_finger_held_through_it_starts_nothing()
     {
-        using var ui = new UiScene();
+        using var ui = Blocked(new UiScene());
         var button = ui.Button("Play");
         var trigger = button.SceneObject.AddComponent<EventTrigger>();
         var events = new List<string>();
@@ -72,7 +81,7 @@ public sealed class InputBlockerTests : IDisposable
     [Fact]
     public void The_input_facade_asks_the_interface_about_a_finger()
     {
-        using var ui = new UiScene();
+        using var ui = Blocked(new UiScene());
         var button = ui.Button("Play");
         ui.Host.Touches.Press(UiScene.CentreOf(button), fingerId: 3);
         ui.Host.Touches.Press(new Vector2(10, 900), fingerId: 4);
@@ -82,5 +91,11 @@ public sealed class InputBlockerTests : IDisposable
         Assert.False(EngineInput.IsPointerOverInterface(4));
         _blocked = true;
         Assert.True(EngineInput.IsPointerOverInterface(4));
+    }
+
+    private UiScene Blocked(UiScene ui)
+    {
+        UiEventSystem.Install(ui.World).InputBlocker = () => _blocked;
+        return ui;
     }
 }

@@ -22,8 +22,8 @@ internal sealed class AppRun : IDisposable
         _previousStore = Prefs.IsOpen ? Prefs.Store : null;
         Prefs.Store = store;
         FreshApp.Reset();
-        AdSimulatorSettings.Latency = TimeSpan.FromSeconds(adLatencySeconds);
         Host = new HeadlessHost();
+        AdSimulatorSettings.Latency = TimeSpan.FromSeconds(adLatencySeconds);
         Log.AddSink(_sink = new LineSink(this));
         GameSetup.Configure(World);
         UiEventSystem.Install(World);

@@ -34,13 +34,14 @@ internal sealed class RecordedJourney(HeadlessHost host)
         Prefs.Store = store;
         FreshApp.Reset();
 
-        // Half the loads filled, so the networks' own draws shape the run.
-        AdSimulatorSettings.FillRate = 0.5;
-        AdSimulatorSettings.Latency = TimeSpan.FromSeconds(0.3);
         try
         {
             using var host = new HeadlessHost();
             host.World.RethrowErrors = false;
+
+            // Half the loads filled, so the networks' own draws shape the run.
+            AdSimulatorSettings.FillRate = 0.5;
+            AdSimulatorSettings.Latency = TimeSpan.FromSeconds(0.3);
             GameSetup.Configure(host.World);
 
             // A returning player: past the first start, the cakes' types stored, a needle in stock.

@@ -41,12 +41,13 @@ internal sealed class GameSceneRun : IDisposable
         }
 
         settings?.Invoke();
-        ResetAds();
-        AdSimulatorSettings.Latency = TimeSpan.FromSeconds(0.2);
+        AppOpenAdManager.ResetInstance();
         _analyticsMark = AnalyticsSdk.ReadAll().Count;
         _attributionMark = AttributionSdk.ReadAll().Count;
 
+        // The ad stand-ins are the new world's own, fresh; only their latency is the run's.
         Host = new HeadlessHost();
+        AdSimulatorSettings.Latency = TimeSpan.FromSeconds(0.2);
         if (touches is not null)
         {
             World.Input.Source = touches;
@@ -221,16 +222,8 @@ internal sealed class GameSceneRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetAds();
-        _prefs.Dispose();
-    }
-
-    private static void ResetAds()
-    {
-        AdMediationSdk.Reset();
-        AppOpenAd.Reset();
         AppOpenAdManager.ResetInstance();
-        AdSimulatorSettings.Reset();
+        _prefs.Dispose();
     }
 
     private AudioSource Source(string name) =>

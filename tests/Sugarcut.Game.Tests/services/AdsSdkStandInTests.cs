@@ -2,6 +2,7 @@ using System.Numerics;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Scenes;
+using Sugarcut.Engine.UI;
 using Sugarcut.Sdks.Ads;
 using Sugarcut.Sdks.AppOpen;
 
@@ -21,19 +22,10 @@ public sealed class AdsSdkStandInTests : IDisposable
 
     static AdsSdkStandInTests() => ComponentTypes.RegisterAssembly(typeof(AdMediationSdk).Assembly);
 
-    public AdsSdkStandInTests()
-    {
-        AdMediationSdk.Reset();
-        AdSimulatorSettings.Reset();
-        AdSimulatorSettings.Latency = TimeSpan.FromSeconds(0.5);
-    }
+    // The SDK's state and the networks' settings are the new world's own, fresh.
+    public AdsSdkStandInTests() => AdSimulatorSettings.Latency = TimeSpan.FromSeconds(0.5);
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        AdMediationSdk.Reset();
-        AdSimulatorSettings.Reset();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void Answers_come_in_later_frames_after_the_latency_never_inside_the_call()
@@ -247,6 +239,44 @@ public sealed class AdsSdkStandInTests : IDisposable
         Assert.Equal(screen.X, strip.Width, 1);
         Assert.Equal(top ? 0f : screen.Y, top ? strip.Y : strip.Y + strip.Height, 1);
         Assert.Equal(across * (screen.X - slot.Width), slot.X, 1);
+    }
+
+    [Fact]
+    public void A_new_world_finds_the_sdks_and_their_networks_as_a_new_app_does_and_the_first_keeps_its_own()
+    {
+        Initialise();
+        AdMediationSdk.Interstitial.Loaded += (unit, _) => _heard.Add("first world loaded " + unit);
+        AdMediationSdk.LoadInterstitial("a");
+        AdMediationSdk.LoadRewardedAd("b");
+        _host.AdvanceSeconds(0.6f);
+        AdMediationSdk.ShowRewardedAd("b");
+        AppOpenAd.Load("app-open", AdOrientation.Portrait, new AdRequest(), (_, _) => { });
+        _host.Step();
+        Assert.NotNull(AdMediationSdk.ShowingAd);
+        AdSimulatorSettings.FillRate = 0.25;
+        AdSimulatorSettings.FailNextLoads(2, AdErrorCode.NoFill);
+
+        using (var second = new HeadlessHost())
+        {
+            Assert.False(AdMediationSdk.IsInitialized);
+            Assert.Null(AdMediationSdk.ShowingAd);
+            Assert.Null(AppOpenAd.ShowingAd);
+            Assert.Equal((AdSimulatorSettings.DefaultLatency, 1.0, 0), (AdSimulatorSettings.Latency, AdSimulatorSettings.FillRate, AdSimulatorSettings.PendingFailures()));
+            Assert.False(UiEventSystem.Install(second.World).IsInputBlocked);
+            Assert.Throws<InvalidOperationException>(() => AdMediationSdk.LoadInterstitial("a"));
+            AdMediationSdk.SetSdkKey("stand-in-key-111111");
+            AdMediationSdk.InitializeSdk();
+            second.RunUntil(() => AdMediationSdk.IsInitialized, 2f);
+            AdMediationSdk.LoadInterstitial("a");
+            second.AdvanceSeconds(1.1f);
+            Assert.True(AdMediationSdk.IsInterstitialReady("a"));
+        }
+
+        GameWorld.Current = _host.World;
+        Assert.Equal((0.25, 2), (AdSimulatorSettings.FillRate, AdSimulatorSettings.PendingFailures()));
+        Assert.NotNull(AdMediationSdk.ShowingAd);
+        Assert.True(UiEventSystem.Install(_host.World).IsInputBlocked);
+        Assert.Equal(["first world loaded a"], _heard);
     }
 
     private void Initialise()

@@ -48,13 +48,10 @@ internal sealed class AdsServiceRun : IDisposable, ILogSink
         DataFolder.Override(_folder);
         UtcNow = new DateTime(2025, 6, 1, 9, 0, 0, DateTimeKind.Utc);
         Clock.UtcNowSource = () => UtcNow;
-        AdMediationSdk.Reset();
-        AppOpenAd.Reset();
         AppOpenAdManager.ResetInstance();
         AttributionSdk.Reset();
-        AdSimulatorSettings.Reset();
-        AdSimulatorSettings.Latency = TimeSpan.FromSeconds(0.5);
         Host = new HeadlessHost();
+        AdSimulatorSettings.Latency = TimeSpan.FromSeconds(0.5);
         Log.AddSink(this);
     }
 
@@ -206,10 +203,7 @@ internal sealed class AdsServiceRun : IDisposable, ILogSink
     {
         Log.RemoveSink(this);
         Host.Dispose();
-        AdMediationSdk.Reset();
-        AppOpenAd.Reset();
         AppOpenAdManager.ResetInstance();
-        AdSimulatorSettings.Reset();
         AnalyticsSdk.Close();
         AttributionSdk.Close();
         AttributionSdk.Reset();

@@ -47,13 +47,13 @@ public sealed class AppOpenAdManagerTests : IDisposable
         ComeBackAfter(25);
         Assert.Same(first, AppOpenAd.ShowingAd);
         Assert.Empty(_run.NewLines());
-        Assert.True(UiEventSystem.InputBlocker?.Invoke(), "the game takes touches under the app-open advertisement");
+        Assert.True(UiEventSystem.Install(_run.Host.World).IsInputBlocked, "the game takes touches under the app-open advertisement");
 
         _run.Tap(first.CloseButton);
         _run.Host.AdvanceSeconds(0.6f);
         Assert.Null(AppOpenAd.ShowingAd);
         Assert.Equal(["Closed app open ad"], _run.NewLines());
-        Assert.False(UiEventSystem.InputBlocker?.Invoke() ?? false);
+        Assert.False(UiEventSystem.Install(_run.Host.World).IsInputBlocked);
         Assert.True(AppOpenAdManager.Instance.IsAdAvailable);
 
         ComeBackAfter(21);

@@ -36,8 +36,7 @@ internal static class GameWindowRun
         data?.Activate();
         settings?.Invoke();
 
-        // A start of the app begins with the SDKs as a new process finds them.
-        AdMediationSdk.Reset();
+        // A start of the app begins with the SDKs as a new process finds them (the ad stand-ins are the new world's own).
         AttributionSdk.Reset();
         var log = new MemoryLogSink();
         Log.AddSink(log);

@@ -33,6 +33,8 @@ internal sealed class AdSimulator
 
     public GameWorld World => Thread.World;
 
+    public AdNetworkSettings Settings => AdNetworkSettings.Of(World);
+
     /// <summary>Set when the initialised notification goes out; until then the SDK refuses loads and shows.</summary>
     public bool IsInitialized { get; set; }
 
@@ -41,7 +43,7 @@ internal sealed class AdSimulator
     /// <summary>The object the SDK's advertisements are drawn under, made on first use.</summary>
     public SceneObject Overlay => EngineObject.IsAlive(_overlay) ? _overlay! : _overlay = SdkOverlay.Create(World, "AdMediationOverlay");
 
-    public FullscreenAdEvents EventsOf(AdFormat format) => format == AdFormat.Rewarded ? AdMediationSdk.Rewarded : AdMediationSdk.Interstitial;
+    public FullscreenAdEvents EventsOf(AdFormat format) => format == AdFormat.Rewarded ? AdMediationState.Of(World).Rewarded : AdMediationState.Of(World).Interstitial;
 
     /// <summary>The creative number for the next advertisement, so consecutive advertisements take turns.</summary>
     public int NextCreative() => _creativeTurn++;
@@ -58,7 +60,7 @@ internal sealed class AdSimulator
         }
 
         slot.Loading = true;
-        Thread.After(AdSimulatorSettings.Latency.TotalSeconds, () => CompleteLoad(slot));
+        Thread.After(Settings.Latency.TotalSeconds, () => CompleteLoad(slot));
     }
 
     public void Show(AdFormat format, string adUnitId, string? placement)
@@ -66,7 +68,7 @@ internal sealed class AdSimulator
         var slot = Slot(format, adUnitId);
         var events = EventsOf(format);
         var ad = slot.Ad ?? Blank(format, adUnitId, placement);
-        var covered = _showing is not null || ScreenCover.IsCovered;
+        var covered = _showing is not null || ScreenCover.IsCovered(World);
         if (covered || slot.Ad is null)
         {
             var code = covered ? AdErrorCode.FullscreenAdAlreadyShowing : AdErrorCode.FullscreenAdNotReady;
@@ -76,7 +78,7 @@ internal sealed class AdSimulator
 
         ad = ad with { Placement = placement };
         slot.Ad = null;
-        if (AdSimulatorSettings.ShowOutcome(SettingsFormat(format)) is { } injected)
+        if (Settings.ShowOutcome(SettingsFormat(format)) is { } injected)
         {
             Thread.Post(() => events.RaiseDisplayFailed(adUnitId, AdErrors.Of(injected), ad));
             return;
@@ -171,7 +173,7 @@ internal sealed class AdSimulator
     {
         slot.Loading = false;
         var events = EventsOf(slot.Format);
-        if (AdSimulatorSettings.DrawLoadOutcome(SettingsFormat(slot.Format)) is { } failure)
+        if (Settings.DrawLoadOutcome(SettingsFormat(slot.Format)) is { } failure)
         {
             events.RaiseLoadFailed(slot.AdUnitId, AdErrors.Of(failure));
             return;

@@ -63,16 +63,16 @@ internal sealed class BannerSlot
     private void Load()
     {
         _loading = true;
-        _sdk.Thread.After(AdSimulatorSettings.Latency.TotalSeconds, CompleteLoad);
+        _sdk.Thread.After(_sdk.Settings.Latency.TotalSeconds, CompleteLoad);
     }
 
     private void CompleteLoad()
     {
         _loading = false;
         _sdk.Thread.After(RefreshSeconds, RefreshTimer);
-        if (AdSimulatorSettings.DrawLoadOutcome(AdSimulatorFormat.Banner) is { } failure)
+        if (_sdk.Settings.DrawLoadOutcome(AdSimulatorFormat.Banner) is { } failure)
         {
-            AdMediationSdk.Banner.RaiseLoadFailed(_adUnitId, AdErrors.Of(failure));
+            AdMediationState.Of(_sdk.World).Banner.RaiseLoadFailed(_adUnitId, AdErrors.Of(failure));
             return;
         }
 
@@ -80,7 +80,7 @@ internal sealed class BannerSlot
         _ad = ad;
         View.Present(_sdk.NextCreative());
         Refresh();
-        AdMediationSdk.Banner.RaiseLoaded(_adUnitId, ad);
+        AdMediationState.Of(_sdk.World).Banner.RaiseLoaded(_adUnitId, ad);
         if (_shown)
         {
             PayImpression(ad);
@@ -100,13 +100,13 @@ internal sealed class BannerSlot
         }
     }
 
-    private void PayImpression(AdInfo ad) => _sdk.Thread.Post(() => AdMediationSdk.Banner.RaiseRevenuePaid(_adUnitId, ad));
+    private void PayImpression(AdInfo ad) => _sdk.Thread.Post(() => AdMediationState.Of(_sdk.World).Banner.RaiseRevenuePaid(_adUnitId, ad));
 
     private void OnClicked()
     {
         if (_ad is { } ad)
         {
-            _sdk.Thread.Post(() => AdMediationSdk.Banner.RaiseClicked(_adUnitId, ad));
+            _sdk.Thread.Post(() => AdMediationState.Of(_sdk.World).Banner.RaiseClicked(_adUnitId, ad));
         }
     }
 }

@@ -44,7 +44,7 @@ internal sealed class ShowingFullscreenAd
                 View.ShowCloseButton();
                 if (Format == AdFormat.Rewarded)
                 {
-                    _sdk.Thread.Post(() => AdMediationSdk.Rewarded.RaiseReceivedReward(Ad.AdUnitIdentifier, HouseReward, Ad));
+                    _sdk.Thread.Post(() => AdMediationState.Of(_sdk.World).Rewarded.RaiseReceivedReward(Ad.AdUnitIdentifier, HouseReward, Ad));
                 }
             }
             else
