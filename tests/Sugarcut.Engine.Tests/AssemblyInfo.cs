@@ -1,2 +1,2 @@
-// The engine keeps one current world and static caches; tests that run worlds take turns.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: each world is current only in the test that runs it (GameWorld.Current
+// follows the flow of control). Those that swap what the whole process shares run alone (Support/ProcessWide).

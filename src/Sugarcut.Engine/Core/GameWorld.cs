@@ -27,7 +27,9 @@ namespace Sugarcut.Engine.Core;
 /// </summary>
 public sealed class GameWorld
 {
-    private static GameWorld? _current;
+    // Per flow of control rather than per process: worlds of tests that run side by side each stay
+    // current in their own test, and work a world starts (a scene read off the main thread) sees it.
+    private static readonly AsyncLocal<GameWorld?> CurrentWorld = new();
 
     private readonly List<Component> _components = new();
 
@@ -50,17 +52,17 @@ public sealed class GameWorld
         Tweens = new TweenRunner(Clock);
         Scenes = new SceneManager(this);
         ActiveScene = new Scene(-1, "Untitled");
-        _current = this;
+        CurrentWorld.Value = this;
     }
 
     /// <summary>The world game code runs in; set by the host that owns it.</summary>
     public static GameWorld Current
     {
-        get => _current ?? throw new InvalidOperationException("No game world is running.");
-        set => _current = value;
+        get => CurrentWorld.Value ?? throw new InvalidOperationException("No game world is running.");
+        set => CurrentWorld.Value = value;
     }
 
-    public static bool HasCurrent => _current is not null;
+    public static bool HasCurrent => CurrentWorld.Value is not null;
 
     public FrameClock Clock { get; }
 
@@ -226,8 +228,13 @@ public sealed class GameWorld
     /// <summary>Runs one frame. <paramref name="realDelta"/> is the real time since the last frame.</summary>
     public void Step(float realDelta)
     {
-        var previous = _current;
-        _current = this;
+        // Setting the slot allocates; a frame of the world that is already current sets nothing.
+        var previous = CurrentWorld.Value;
+        if (!ReferenceEquals(previous, this))
+        {
+            CurrentWorld.Value = this;
+        }
+
         try
         {
             Clock.Advance(realDelta);
@@ -246,7 +253,10 @@ public sealed class GameWorld
         }
         finally
         {
-            _current = previous ?? this;
+            if (previous is not null && !ReferenceEquals(previous, this))
+            {
+                CurrentWorld.Value = previous;
+            }
         }
     }
 
@@ -256,9 +266,9 @@ public sealed class GameWorld
         DestroyScene(ActiveScene);
         DestroyScene(_persistentScene);
         FlushDestroyed();
-        if (ReferenceEquals(_current, this))
+        if (ReferenceEquals(CurrentWorld.Value, this))
         {
-            _current = null;
+            CurrentWorld.Value = null;
         }
     }
 

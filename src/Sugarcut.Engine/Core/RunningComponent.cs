@@ -10,6 +10,8 @@ namespace Sugarcut.Engine.Core;
 /// </summary>
 public static class RunningComponent
 {
+    // Per thread: entries and exits nest on the thread that runs the game, and a test host on another thread has its own.
+    [ThreadStatic]
     private static Component? _current;
 
     public static Component? Current => _current;

@@ -141,7 +141,7 @@ public sealed partial class MainMenuManager
     {
         // Not under a panel, and not for a tile scrolled out of the list's view.
         if (_deleteCakePanel is null || _deleteCakePanel.ActiveSelf || _lockUIPanel.ActiveSelf || IsReward3KimPanelShown || IsRewardUnlockRandomCakePanelShown
-            || CheatManager.Instance?.IsPanelOpen == true || UiEventSystem.InputBlocker?.Invoke() == true
+            || CheatManager.Instance?.IsPanelOpen == true || SceneObject.World.FindFeature<UiEventSystem>() is { IsInputBlocked: true }
             || _playerCakes.Find(c => c.ID == id) is not { } cake || !InView(id))
         {
             return;

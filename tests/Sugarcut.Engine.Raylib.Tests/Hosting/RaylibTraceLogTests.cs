@@ -10,7 +10,6 @@ namespace Sugarcut.Engine.Raylib.Tests.Hosting;
 /// a window): warnings formatted with their arguments, too long a line cut at the buffer, and the
 /// info chatter of a good load left out.
 /// </summary>
-[Collection("World")]
 public sealed class RaylibTraceLogTests
 {
     [Theory]

@@ -1,8 +1,10 @@
 using Sugarcut.Engine.Animation;
 using Sugarcut.Engine.Tests.Scenes;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Animation;
 
+[Collection(ProcessWide.Name)]
 public sealed class AnimationCurveTests
 {
     public static TheoryData<string, float, float> Samples => new()

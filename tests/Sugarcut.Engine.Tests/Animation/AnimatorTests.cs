@@ -3,10 +3,11 @@ using Sugarcut.Engine.Animation;
 using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Tweens;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Animation;
 
-[Collection("World")]
+[Collection(ProcessWide.Name)]
 public sealed class AnimatorTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

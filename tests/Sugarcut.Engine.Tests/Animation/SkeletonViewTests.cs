@@ -5,9 +5,11 @@ using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Tests.Scenes;
 using Sugarcut.Engine.UI;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Animation;
 
+[Collection(ProcessWide.Name)]
 public sealed class SkeletonViewTests : IDisposable
 {
     private readonly HeadlessHost _host = new(fixedStep: 0.1f);

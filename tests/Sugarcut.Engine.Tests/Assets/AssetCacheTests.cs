@@ -16,6 +16,7 @@ namespace Sugarcut.Engine.Tests.Assets;
 /// that the next scene uses too stays the same object on the same copy. Seen through the cache's and
 /// a book-keeping GPU's counts, never through the collector.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class AssetCacheTests : IDisposable
 {
     private readonly ScratchContent _content = new();

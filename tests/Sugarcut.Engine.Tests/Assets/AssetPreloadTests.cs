@@ -2,9 +2,11 @@ using Sugarcut.Engine.Assets;
 using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Scenes;
 using Sugarcut.Engine.Tests.Scenes;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Assets;
 
+[Collection(ProcessWide.Name)]
 public sealed class AssetPreloadTests
 {
     [Fact]

@@ -2,9 +2,11 @@ using Sugarcut.Engine.Assets;
 using Sugarcut.Engine.Audio;
 using Sugarcut.Engine.Tests.Storage;
 using static Sugarcut.Engine.Tests.Audio.WavFiles;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Audio;
 
+[Collection(ProcessWide.Name)]
 public sealed class AudioClipTests
 {
     private static readonly short[] Ramp = [0, 1000, -1000, short.MaxValue, short.MinValue, 7, -7, 12345];

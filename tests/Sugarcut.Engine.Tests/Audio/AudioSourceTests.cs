@@ -1,11 +1,12 @@
 using Sugarcut.Engine.Audio;
 using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Logging;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Audio;
 
 /// <summary>The playback state and position a player would hear, through the headless host at 60 frames a second.</summary>
-[Collection("World")]
+[Collection(ProcessWide.Name)]
 public sealed class AudioSourceTests : IDisposable
 {
     private const double Frame = 1.0 / 60.0;

@@ -12,7 +12,7 @@ namespace Sugarcut.Engine.Tests.Destructible;
 /// cake until a stamp first changes its mask, then its own copy, which it owns: the picture's GPU copy
 /// goes then, and the copy with its GPU copy goes when the layer is destroyed.
 /// </summary>
-[Collection("World")]
+[Collection(ProcessWide.Name)]
 public sealed class DestructibleSpriteTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -3,9 +3,11 @@ using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Physics;
 using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.Tests.Scenes;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Physics;
 
+[Collection(ProcessWide.Name)]
 public sealed class ColliderSceneFileTests : IDisposable
 {
     private readonly ScratchContent _content = new();

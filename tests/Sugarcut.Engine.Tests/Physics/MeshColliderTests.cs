@@ -2,9 +2,13 @@ using System.Numerics;
 using Sugarcut.Engine.Mathematics;
 using Sugarcut.Engine.Physics;
 using Sugarcut.Engine.Rendering;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Physics;
 
+// Alone: a build is asserted to run on a worker, and beside other tests the pool may be too busy to
+// start it before the wait for it runs it in place.
+[Collection(ProcessWide.Name)]
 public sealed class MeshColliderTests : IDisposable
 {
     private static readonly Vector3 Down = -Vector3.UnitY;

@@ -3,9 +3,11 @@ using Sugarcut.Engine.Assets;
 using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.Scenes;
 using Sugarcut.Engine.Tests.Scenes;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Rendering;
 
+[Collection(ProcessWide.Name)]
 public sealed class MeshFileTests
 {
     private const string Triangle = """

@@ -5,6 +5,7 @@ using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Rendering;
 
+[Collection(ProcessWide.Name)]
 public sealed class MeshFilterTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

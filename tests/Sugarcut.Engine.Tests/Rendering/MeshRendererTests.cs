@@ -2,9 +2,11 @@ using System.Numerics;
 using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Rendering;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Rendering;
 
+[Collection(ProcessWide.Name)]
 public sealed class MeshRendererTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -13,6 +13,7 @@ namespace Sugarcut.Engine.Tests.Rendering;
 /// destructible layer's mask, a stamp's shape, a field marked so); one that is only drawn lets them
 /// go once it is uploaded, and is read from its file again if something reads it after all.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class Texture2DTests : IDisposable
 {
     private readonly ScratchContent _content = new();

@@ -2,6 +2,7 @@ using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.Scenes;
 using Sugarcut.Engine.UI;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Scenes;
 
@@ -9,6 +10,7 @@ namespace Sugarcut.Engine.Tests.Scenes;
 /// A scene the game cannot go on with raises the world's content fault, whose message the window
 /// then shows in place of the game: the loader's message, with the file, the line and the field.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class ContentFaultTests : IDisposable
 {
     private const string Good = "objects:\n  - name: Kept\n";

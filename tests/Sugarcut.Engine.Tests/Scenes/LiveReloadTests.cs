@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Sugarcut.Engine.Scenes;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Scenes;
 
@@ -7,6 +8,7 @@ namespace Sugarcut.Engine.Tests.Scenes;
 /// Live reload over a scratch content folder: the file watcher's events come on their own thread in
 /// wall-clock time, so these tests step frames with a short sleep until what they wait for happens.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class LiveReloadTests : IDisposable
 {
     private const string Scene = """

@@ -1,8 +1,10 @@
 using Sugarcut.Engine.Core;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Scenes;
 
 /// <summary>Paths to objects, transforms and components resolve within the file, forward and backward.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class ReferenceTests : IDisposable
 {
     private readonly ScratchContent _content = new();

@@ -1,8 +1,10 @@
 using Sugarcut.Engine.Scenes;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Scenes;
 
 /// <summary>Scene files load asynchronously through the scene manager, read on a worker thread.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class SceneManagerLoadTests : IDisposable
 {
     private readonly ScratchContent _content = new();

@@ -10,6 +10,7 @@ namespace Sugarcut.Engine.Tests.Scenes;
 /// while the current scene runs on, and comes in once all are there, so its first frames upload
 /// nothing; what the current scene already has on the GPU is not sent again.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class SceneManagerUploadTests : IDisposable
 {
     private readonly ScratchContent _content = new();

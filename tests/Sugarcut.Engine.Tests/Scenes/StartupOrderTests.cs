@@ -1,6 +1,9 @@
+using Sugarcut.Engine.Tests.Support;
+
 namespace Sugarcut.Engine.Tests.Scenes;
 
 /// <summary>A loaded scene's fields are bound before any start-up hook, and every active Awake runs before any Start.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class StartupOrderTests : IDisposable
 {
     private readonly ScratchContent _content = new();

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Scenes;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Scenes;
 
+[Collection(ProcessWide.Name)]
 public sealed class TemplateTests : IDisposable
 {
     private const string Coin = """

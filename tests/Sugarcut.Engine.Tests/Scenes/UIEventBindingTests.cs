@@ -1,5 +1,8 @@
+using Sugarcut.Engine.Tests.Support;
+
 namespace Sugarcut.Engine.Tests.Scenes;
 
+[Collection(ProcessWide.Name)]
 public sealed class UIEventBindingTests : IDisposable
 {
     private readonly ScratchContent _content = new();

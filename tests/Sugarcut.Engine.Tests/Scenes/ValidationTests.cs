@@ -2,10 +2,12 @@ using System.Reflection;
 using System.Reflection.Emit;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Scenes;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Scenes;
 
 /// <summary>Every content mistake fails at load with one message naming the file, the line and the field.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class ValidationTests : IDisposable
 {
     private const string Scene = "scenes/bad.yaml";

@@ -2,9 +2,11 @@ using System.Numerics;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.Scenes;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Scenes;
 
+[Collection(ProcessWide.Name)]
 public sealed class ValueConversionTests : IDisposable
 {
     private readonly ScratchContent _content = new();

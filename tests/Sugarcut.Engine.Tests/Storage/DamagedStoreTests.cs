@@ -2,9 +2,11 @@ using System.Text;
 using Microsoft.Data.Sqlite;
 using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Storage;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Storage;
 
+[Collection(ProcessWide.Name)]
 public sealed class DamagedStoreTests : IDisposable
 {
     private readonly ScratchFolder _folder = new();

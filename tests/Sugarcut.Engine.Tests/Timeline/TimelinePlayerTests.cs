@@ -3,10 +3,12 @@ using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Timeline;
 using Sugarcut.Engine.Tests.Scenes;
 using Sugarcut.Engine.Tweens;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Timeline;
 
 /// <summary>The timeline player as a scene file describes it: signals bound by name, show/hide keys, moves, the stopped event.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class TimelinePlayerTests : IDisposable
 {
     private const string Scene = """

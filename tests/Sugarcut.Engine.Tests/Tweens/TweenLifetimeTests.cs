@@ -4,11 +4,12 @@ using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Sequences;
 using Sugarcut.Engine.Tweens;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Tweens;
 
 /// <summary>How tweens end: killed, with their target, awaited by a sequence, and back in the pool.</summary>
-[Collection("World")]
+[Collection(ProcessWide.Name)]
 public sealed class TweenLifetimeTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

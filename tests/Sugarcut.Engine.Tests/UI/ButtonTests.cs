@@ -2,9 +2,11 @@ using System.Numerics;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.UI;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.UI;
 
+[Collection(ProcessWide.Name)]
 public sealed class ButtonTests
 {
     public static TheoryData<string, int> Gestures => new()

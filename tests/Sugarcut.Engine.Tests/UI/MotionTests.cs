@@ -3,10 +3,12 @@ using Sugarcut.Engine.Animation;
 using Sugarcut.Engine.Input;
 using Sugarcut.Engine.Tests.Scenes;
 using Sugarcut.Engine.UI;
+using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.UI;
 
 /// <summary>The interface's small motions: panels that open with a scale-and-fade, a drawer slid by its animator, popping digits; and key presses.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class MotionTests : IDisposable
 {
     private readonly ScratchContent _content = new();
