@@ -8,8 +8,6 @@ using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Scenes;
 using Sugarcut.Engine.Tests.UI;
 using Sugarcut.Game;
-using Sugarcut.Sdks.Ads;
-using Sugarcut.Sdks.Attribution;
 using Sugarcut.Tests.Support;
 using Sugarcut.Window.Tests.Support;
 using Xunit.Abstractions;
@@ -53,7 +51,6 @@ public sealed partial class ContentFaultWindowTests(VirtualDisplay display, ITes
         }
 
         using var data = new ScratchData();
-        AttributionSdk.Reset();
         var world = new GameWorld();
         GameSetup.Configure(world);
         world.Scenes.LoadSceneAsync(0);

@@ -1,3 +1,4 @@
+using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Timing;
 using Sugarcut.Sdks.Offline;
@@ -10,7 +11,9 @@ namespace Sugarcut.Sdks.Attribution;
 /// <c>attribution.db</c> in the game's data folder, and written to the log as one line each.
 /// Events sent before <see cref="Start"/> are queued all the same. Like a real back end it refuses
 /// an event value that is null (leave such a value out). The account key is held in memory only
-/// and never written out: logs show it masked. Thread-safe.
+/// and never written out: logs show it masked. Whether it was started, and with what, belongs to
+/// the running world (<see cref="GameWorld.Current"/>), so a new world starts it afresh; the queue
+/// is the data folder's, as a real SDK's outlives a launch. Thread-safe.
 /// </summary>
 public static class AttributionSdk
 {
@@ -20,44 +23,13 @@ public static class AttributionSdk
     private const string SdkName = "Attribution";
 
     private static readonly OfflineEventStore Store = new(FileName, SdkName);
-    private static readonly object Gate = new();
-    private static string? _accountKey;
-    private static bool _sendInBackground;
-    private static AttributionLogLevel _logLevel = AttributionLogLevel.Info;
 
-    public static bool IsStarted
-    {
-        get
-        {
-            lock (Gate)
-            {
-                return _accountKey is not null;
-            }
-        }
-    }
+    public static bool IsStarted => Read(static s => s.AccountKey is not null, false);
 
     /// <summary>Whether the SDK was started to send its queue while the app is in the background.</summary>
-    public static bool SendsInBackground
-    {
-        get
-        {
-            lock (Gate)
-            {
-                return _sendInBackground;
-            }
-        }
-    }
+    public static bool SendsInBackground => Read(static s => s.SendInBackground, false);
 
-    public static AttributionLogLevel LogLevel
-    {
-        get
-        {
-            lock (Gate)
-            {
-                return _logLevel;
-            }
-        }
-    }
+    public static AttributionLogLevel LogLevel => Read(static s => s.LogLevel, AttributionLogLevel.Info);
 
     /// <summary>The queue's file in the current data folder.</summary>
     public static string FilePath => Store.FilePath;
@@ -65,24 +37,25 @@ public static class AttributionSdk
     /// <summary>Starts the SDK with the app's account key; a blank key leaves it unstarted, a second start is ignored.</summary>
     public static void Start(string accountKey, bool sendInBackground, AttributionLogLevel logLevel)
     {
-        lock (Gate)
+        var state = GameWorld.Current.Feature<AttributionState>();
+        lock (state.Gate)
         {
-            _logLevel = logLevel;
+            state.LogLevel = logLevel;
             if (string.IsNullOrWhiteSpace(accountKey))
             {
-                Write(AttributionLogLevel.Error, "Attribution SDK not started: no account key is configured.");
+                Write(logLevel, AttributionLogLevel.Error, "Attribution SDK not started: no account key is configured.");
                 return;
             }
 
-            if (_accountKey is not null)
+            if (state.AccountKey is not null)
             {
-                Write(AttributionLogLevel.Warning, "Attribution SDK is already started.");
+                Write(logLevel, AttributionLogLevel.Warning, "Attribution SDK is already started.");
                 return;
             }
 
-            _accountKey = accountKey;
-            _sendInBackground = sendInBackground;
-            Write(AttributionLogLevel.Info, $"Attribution SDK started (account key {Mask(accountKey)}).");
+            state.AccountKey = accountKey;
+            state.SendInBackground = sendInBackground;
+            Write(logLevel, AttributionLogLevel.Info, $"Attribution SDK started (account key {Mask(accountKey)}).");
         }
     }
 
@@ -94,11 +67,7 @@ public static class AttributionSdk
             ? []
             : eventValues.Select(v => EventValues.Checked(name, v.Key, v.Value)).ToArray();
         var time = Clock.UtcNow;
-        lock (Gate)
-        {
-            Write(AttributionLogLevel.Info, EventLine.Format(SdkName, name, stored));
-        }
-
+        Write(LogLevel, AttributionLogLevel.Info, EventLine.Format(SdkName, name, stored));
         Store.Append(name, stored, time);
     }
 
@@ -111,23 +80,41 @@ public static class AttributionSdk
     /// <summary>Releases the queue's file; the next call opens it again.</summary>
     public static void Close() => Store.Close();
 
-    /// <summary>Stops the SDK and forgets its key and options (tests of a fresh start).</summary>
+    /// <summary>Stops the SDK in the running world and forgets its key and options (tests of a fresh start); a new world needs none.</summary>
     public static void Reset()
     {
-        lock (Gate)
+        if (AttributionState.Existing is not { } state)
         {
-            _accountKey = null;
-            _sendInBackground = false;
-            _logLevel = AttributionLogLevel.Info;
+            return;
+        }
+
+        lock (state.Gate)
+        {
+            state.AccountKey = null;
+            state.SendInBackground = false;
+            state.LogLevel = AttributionLogLevel.Info;
         }
     }
 
     /// <summary>A key as logs may show it: its last four characters when it is long enough to keep the rest secret.</summary>
     internal static string Mask(string key) => key.Length >= 12 ? "****" + key[^4..] : "****";
 
-    private static void Write(AttributionLogLevel level, string message)
+    private static T Read<T>(Func<AttributionState, T> read, T unstarted)
     {
-        if (_logLevel < level)
+        if (AttributionState.Existing is not { } state)
+        {
+            return unstarted;
+        }
+
+        lock (state.Gate)
+        {
+            return read(state);
+        }
+    }
+
+    private static void Write(AttributionLogLevel threshold, AttributionLogLevel level, string message)
+    {
+        if (threshold < level)
         {
             return;
         }

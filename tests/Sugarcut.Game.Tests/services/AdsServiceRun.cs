@@ -49,7 +49,6 @@ internal sealed class AdsServiceRun : IDisposable, ILogSink
         UtcNow = new DateTime(2025, 6, 1, 9, 0, 0, DateTimeKind.Utc);
         Clock.UtcNowSource = () => UtcNow;
         AppOpenAdManager.ResetInstance();
-        AttributionSdk.Reset();
         Host = new HeadlessHost();
         AdSimulatorSettings.Latency = TimeSpan.FromSeconds(0.5);
         Log.AddSink(this);
@@ -206,7 +205,6 @@ internal sealed class AdsServiceRun : IDisposable, ILogSink
         AppOpenAdManager.ResetInstance();
         AnalyticsSdk.Close();
         AttributionSdk.Close();
-        AttributionSdk.Reset();
         DataFolder.Override(ScratchDataFolder.Path);
         Clock.Reset();
         Directory.Delete(_folder, recursive: true);

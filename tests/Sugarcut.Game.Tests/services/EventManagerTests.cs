@@ -32,7 +32,6 @@ public sealed class EventManagerTests : IDisposable
         Directory.CreateDirectory(_folder);
         DataFolder.Override(_folder);
         Clock.UtcNowSource = () => Start.AddMilliseconds(Interlocked.Increment(ref _ticks));
-        AttributionSdk.Reset();
         Log.AddSink(_log);
     }
 
@@ -41,7 +40,6 @@ public sealed class EventManagerTests : IDisposable
         Log.RemoveSink(_log);
         AnalyticsSdk.Close();
         AttributionSdk.Close();
-        AttributionSdk.Reset();
         DataFolder.Override(ScratchDataFolder.Path);
         Clock.Reset();
         Directory.Delete(_folder, recursive: true);
@@ -264,14 +262,21 @@ public sealed class EventManagerTests : IDisposable
             }
 
             world.AwakeTree(holder);
+            Assert.True(AttributionSdk.IsStarted);
+            Assert.True(AttributionSdk.SendsInBackground);
+
+            // A new world (a new run) finds it unstarted; the first keeps its start.
+            var next = new GameWorld();
+            Assert.False(AttributionSdk.IsStarted);
+            next.Shutdown();
+            GameWorld.Current = world;
+            Assert.True(AttributionSdk.IsStarted);
         }
         finally
         {
             world.Shutdown();
         }
 
-        Assert.True(AttributionSdk.IsStarted);
-        Assert.True(AttributionSdk.SendsInBackground);
         var line = Assert.Single(_log.Entries, e => e.Message.StartsWith("Attribution SDK started", StringComparison.Ordinal));
         Assert.Contains(shown, line.Message, StringComparison.Ordinal);
         Assert.DoesNotContain(_log.Entries, e => e.Message.Contains(key, StringComparison.Ordinal));

@@ -3,8 +3,6 @@ using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Input;
 using Sugarcut.Engine.Logging;
 using Sugarcut.Game;
-using Sugarcut.Sdks.Ads;
-using Sugarcut.Sdks.Attribution;
 
 namespace Sugarcut.Window.Tests.Support;
 
@@ -36,8 +34,6 @@ internal static class GameWindowRun
         data?.Activate();
         settings?.Invoke();
 
-        // A start of the app begins with the SDKs as a new process finds them (the ad stand-ins are the new world's own).
-        AttributionSdk.Reset();
         var log = new MemoryLogSink();
         Log.AddSink(log);
         var world = new GameWorld { RethrowErrors = true };
