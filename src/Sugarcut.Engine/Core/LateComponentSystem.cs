@@ -20,14 +20,6 @@ public sealed class LateComponentSystem<T> : IFrameSystem
     public static LateComponentSystem<T> Of(GameWorld world, FramePhase phase, int order, Action<T, GameWorld> step) =>
         world.FindFeature<LateComponentSystem<T>>() ?? Install(world, phase, order, step);
 
-    // Apart from the lookup, so the lookup that finds the system captures nothing.
-    private static LateComponentSystem<T> Install(GameWorld world, FramePhase phase, int order, Action<T, GameWorld> step)
-    {
-        var system = world.Feature(_ => new LateComponentSystem<T>(step));
-        world.AddSystem(system, phase, order);
-        return system;
-    }
-
     public void Add(T component) => _items.Add(component);
 
     public void Remove(T component)
@@ -61,5 +53,13 @@ public sealed class LateComponentSystem<T> : IFrameSystem
             _items.RemoveAll(static c => c is null);
             _hasGaps = false;
         }
+    }
+
+    // Apart from the lookup, so the lookup that finds the system captures nothing.
+    private static LateComponentSystem<T> Install(GameWorld world, FramePhase phase, int order, Action<T, GameWorld> step)
+    {
+        var system = world.Feature(_ => new LateComponentSystem<T>(step));
+        world.AddSystem(system, phase, order);
+        return system;
     }
 }
