@@ -14,8 +14,8 @@ using Sugarcut.Sdks.Ads;
 using Sugarcut.Sdks.Analytics;
 using Sugarcut.Sdks.Attribution;
 using Sugarcut.Window.Tests.Support;
-using static Sugarcut.Window.Tests.Support.Gestures;
 using Xunit.Abstractions;
+using static Sugarcut.Window.Tests.Support.Gestures;
 
 namespace Sugarcut.Window.Tests;
 

@@ -7,8 +7,8 @@ using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Menus;
 using Sugarcut.Sdks.Ads;
 using Sugarcut.Window.Tests.Support;
-using static Sugarcut.Window.Tests.Support.Gestures;
 using Xunit.Abstractions;
+using static Sugarcut.Window.Tests.Support.Gestures;
 
 namespace Sugarcut.Window.Tests;
 

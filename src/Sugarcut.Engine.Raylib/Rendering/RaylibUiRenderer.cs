@@ -115,22 +115,22 @@ public static class RaylibUiRenderer
         switch (command.Kind)
         {
             case InterfaceCommandKind.Picture:
-            {
-                BeginLocal(command.ToScreen);
-                var texture = RaylibTextureCache.Get(command.Texture!);
-                Raylib.DrawTexturePro(texture, ToRectangle(command.Source), ToRectangle(command.Rect), Vector2.Zero, 0f, ToColor(command.Color));
-                EndLocal();
-                break;
-            }
+                {
+                    BeginLocal(command.ToScreen);
+                    var texture = RaylibTextureCache.Get(command.Texture!);
+                    Raylib.DrawTexturePro(texture, ToRectangle(command.Source), ToRectangle(command.Rect), Vector2.Zero, 0f, ToColor(command.Color));
+                    EndLocal();
+                    break;
+                }
 
             case InterfaceCommandKind.RadialPicture:
-            {
-                BeginLocal(command.ToScreen);
-                var texture = RaylibTextureCache.Get(command.Texture!);
-                DrawRadial(texture.Id, ToRectangle(command.Rect), new Rectangle(0f, 0f, 1f, 1f), command.Amount, command.Origin, ToColor(command.Color), PixelSize(command.ToScreen));
-                EndLocal();
-                break;
-            }
+                {
+                    BeginLocal(command.ToScreen);
+                    var texture = RaylibTextureCache.Get(command.Texture!);
+                    DrawRadial(texture.Id, ToRectangle(command.Rect), new Rectangle(0f, 0f, 1f, 1f), command.Amount, command.Origin, ToColor(command.Color), PixelSize(command.ToScreen));
+                    EndLocal();
+                    break;
+                }
 
             case InterfaceCommandKind.Rounded:
                 BeginLocal(command.ToScreen);

@@ -43,8 +43,16 @@ public sealed class IconCommandTests
         // The Retina slots (ic11 to ic14, and ic10) hold the picture twice the side of their point size.
         var expected = new Dictionary<string, int>
         {
-            ["icp4"] = 16, ["icp5"] = 32, ["ic11"] = 32, ["ic12"] = 64, ["ic07"] = 128,
-            ["ic13"] = 256, ["ic08"] = 256, ["ic14"] = 512, ["ic09"] = 512, ["ic10"] = 1024,
+            ["icp4"] = 16,
+            ["icp5"] = 32,
+            ["ic11"] = 32,
+            ["ic12"] = 64,
+            ["ic07"] = 128,
+            ["ic13"] = 256,
+            ["ic08"] = 256,
+            ["ic14"] = 512,
+            ["ic09"] = 512,
+            ["ic10"] = 1024,
         };
         Assert.Equal(expected.Keys.Order(), entries.Select(e => e.Slot).Order());
         foreach (var entry in entries)

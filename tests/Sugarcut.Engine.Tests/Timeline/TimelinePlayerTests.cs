@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sugarcut.Engine.Core;
-using Sugarcut.Engine.Timeline;
 using Sugarcut.Engine.Tests.Scenes;
+using Sugarcut.Engine.Timeline;
 using Sugarcut.Engine.Tweens;
 using Sugarcut.Engine.Tests.Support;
 

@@ -4,10 +4,10 @@ using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Scenes;
 using Sugarcut.Engine.Storage;
+using Sugarcut.Engine.Tests.UI;
 using Sugarcut.Game.DevTools;
 using Sugarcut.Game.Foundation;
 using Sugarcut.Game.Tests.DevTools;
-using Sugarcut.Engine.Tests.UI;
 using Sugarcut.Game.Tests.Gameplay;
 
 namespace Sugarcut.Game.Tests.Content;

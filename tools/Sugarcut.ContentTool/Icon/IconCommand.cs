@@ -1,5 +1,5 @@
-using Sugarcut.ContentTool.Cakes;
 using Sugarcut.CakeGeneration.Imaging;
+using Sugarcut.ContentTool.Cakes;
 
 namespace Sugarcut.ContentTool.Icon;
 

@@ -1,8 +1,8 @@
 using System.Text;
-using Sugarcut.ContentTool.Cakes;
 using Sugarcut.CakeGeneration;
 using Sugarcut.CakeGeneration.Imaging;
 using Sugarcut.CakeGeneration.Shapes;
+using Sugarcut.ContentTool.Cakes;
 
 namespace Sugarcut.ContentTool.MeshCakes;
 
