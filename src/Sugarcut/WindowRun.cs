@@ -72,7 +72,7 @@ internal static class WindowRun
 
             var size = tape?.Frames.Count > 0 ? tape.Frames[0].ScreenSize : new Vector2(540, 960);
             var startup = new StartupTimer();
-            host = new RaylibWindowHost(world, new RaylibWindowHostOptions
+            using var window = new RaylibWindowHost(world, new RaylibWindowHostOptions
             {
                 OnFrameDrawn = (h, frame) =>
                 {
@@ -87,6 +87,7 @@ internal static class WindowRun
                 KeySource = replay?.Player,
                 OnFrame = replay is null ? null : (_, _) => replay.OnFrame(),
             });
+            host = window;
             void Close(PosixSignalContext signal)
             {
                 signal.Cancel = true;

@@ -57,7 +57,7 @@ public sealed partial class ContentFaultWindowTests(VirtualDisplay display, ITes
         var shot = string.Empty;
         var framesAtFault = -1L;
         var script = new FrameScript(Scenario);
-        var host = new RaylibWindowHost(world, new RaylibWindowHostOptions { OnFrame = script.OnFrame, MaxFrames = 3600 });
+        using var host = new RaylibWindowHost(world, new RaylibWindowHostOptions { OnFrame = script.OnFrame, MaxFrames = 3600 });
         try
         {
             host.Run();

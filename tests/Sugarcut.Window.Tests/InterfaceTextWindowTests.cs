@@ -50,7 +50,7 @@ public sealed class InterfaceTextWindowTests(VirtualDisplay display, ITestOutput
         var shot = Path.Combine(RepositoryPaths.WindowArtifacts, "tall-letters.png");
         File.Delete(shot);
         var script = new FrameScript(Scenario);
-        var host = new RaylibWindowHost(world, new RaylibWindowHostOptions { OnFrame = script.OnFrame, MaxFrames = 600 });
+        using var host = new RaylibWindowHost(world, new RaylibWindowHostOptions { OnFrame = script.OnFrame, MaxFrames = 600 });
         try
         {
             host.Run();
@@ -101,7 +101,7 @@ public sealed class InterfaceTextWindowTests(VirtualDisplay display, ITestOutput
         var shot = Path.Combine(RepositoryPaths.WindowArtifacts, "word-spacing.png");
         File.Delete(shot);
         var script = new FrameScript(h => Shoot(h, shot));
-        var host = new RaylibWindowHost(world, new RaylibWindowHostOptions { OnFrame = script.OnFrame, MaxFrames = 600 });
+        using var host = new RaylibWindowHost(world, new RaylibWindowHostOptions { OnFrame = script.OnFrame, MaxFrames = 600 });
         try
         {
             host.Run();

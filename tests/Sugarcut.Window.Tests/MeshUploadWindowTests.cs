@@ -42,7 +42,7 @@ public sealed class MeshUploadWindowTests(VirtualDisplay display, ITestOutputHel
         world.CreateObject("Squares").AddComponent<MeshRenderer>().Mesh = mesh;
         var centres = new Vector2[4];
         var script = new FrameScript(Scenario);
-        var host = new RaylibWindowHost(world, new RaylibWindowHostOptions { OnFrame = script.OnFrame, MaxFrames = 300 });
+        using var host = new RaylibWindowHost(world, new RaylibWindowHostOptions { OnFrame = script.OnFrame, MaxFrames = 300 });
         (long Updates, long Indices) uploads = default;
         try
         {

@@ -169,7 +169,7 @@ internal static class MemoryCommand
             });
             var stepMs = 0.0;
             var uploadsBefore = TimeSpan.Zero;
-            var host = new RaylibWindowHost(world, new RaylibWindowHostOptions
+            using var host = new RaylibWindowHost(world, new RaylibWindowHostOptions
             {
                 TouchSource = touches,
                 FrameDriver = driver,

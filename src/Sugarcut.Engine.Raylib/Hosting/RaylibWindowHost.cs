@@ -20,7 +20,7 @@ namespace Sugarcut.Engine.Hosting;
 /// sound ends, and the window shows the fault's message until it is closed. Tests plug in scripted
 /// touches and a per-frame callback through the options.
 /// </summary>
-public sealed class RaylibWindowHost
+public sealed class RaylibWindowHost : IDisposable
 {
     /// <summary>The longest step a frame may take, in seconds.</summary>
     public const float MaxStep = FrameClock.MaxStep;
@@ -88,6 +88,9 @@ public sealed class RaylibWindowHost
 
     /// <summary>Whether a screenshot asked for has not been written yet.</summary>
     public bool ScreenshotPending => _pendingScreenshot is not null || _renderer.ScreenshotPending;
+
+    /// <summary>Frees what the renderer still holds; the end of <see cref="Run"/> frees it already, so this only matters for a run cut short.</summary>
+    public void Dispose() => _renderer.Dispose();
 
     /// <summary>Resizes the window at the start of the next frame.</summary>
     public void ResizeWindow(int width, int height) => _pendingSize = (width, height);

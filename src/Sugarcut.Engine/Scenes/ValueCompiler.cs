@@ -154,7 +154,7 @@ internal static class ValueCompiler
     public static string Text(YamlNode node, ValueSite site, string expected) =>
         ScalarParsing.TryText(node, out var text) ? text : throw site.Error($"expected {expected}, found {YamlText.Describe(node)}");
 
-    private static ValuePlan Reference(YamlNode node, Type type, ValueSite site)
+    private static ReferenceValue Reference(YamlNode node, Type type, ValueSite site)
     {
         var path = Path(node, site);
         var componentType = typeof(Component).IsAssignableFrom(type) ? type : null;

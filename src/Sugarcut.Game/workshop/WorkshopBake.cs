@@ -9,6 +9,7 @@ namespace Sugarcut.Game.Workshop;
 /// their folder under the cake's number. The main thread watches <see cref="Progress"/> and, once it
 /// is done, keeps the cake in the list (the store is the main thread's) or shows why not.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "A token source without a timer holds nothing to free, and the worker may still read its token after the screen drops the bake.")]
 internal sealed class WorkshopBake : IProgress<float>
 {
     private readonly CancellationTokenSource _cancel = new();

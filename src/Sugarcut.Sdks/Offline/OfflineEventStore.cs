@@ -18,7 +18,7 @@ namespace Sugarcut.Sdks.Offline;
 /// dropped. Thread-safe.
 /// </para>
 /// </summary>
-internal sealed class OfflineEventStore(string fileName, string sdkName)
+internal sealed class OfflineEventStore(string fileName, string sdkName) : IDisposable
 {
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'";
 
@@ -151,6 +151,9 @@ internal sealed class OfflineEventStore(string fileName, string sdkName)
             CloseReader();
         }
     }
+
+    /// <summary>Closes the writer's and the reader's connections, as <see cref="Close"/> does.</summary>
+    public void Dispose() => Close();
 
     private static List<LoggedEvent> Rows(SqliteCommand command)
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Sugarcut.Engine.Scenes;
 using Sugarcut.Engine.Tests.Support;
 
@@ -32,7 +33,7 @@ public sealed class LiveReloadTests : IDisposable
         Coin(10);
         _content.Write("scenes/menu.yaml", "objects:\n  - name: Menu\n");
         _content.World.Scenes.Register(1, "menu", new YamlSceneSource("scenes/menu.yaml"));
-        _content.Load(string.Format(Scene, 1));
+        _content.Load(string.Format(CultureInfo.InvariantCulture, Scene, 1));
         _reload = new LiveReload(_content.World, quietSeconds: 0.1f);
         _reload.Failed += _failed.Add;
         _reload.Reloaded += _reloaded.Add;
@@ -50,7 +51,7 @@ public sealed class LiveReloadTests : IDisposable
     public void Saving_the_scene_or_a_template_it_uses_restarts_the_scene_on_the_new_file()
     {
         var before = Probe;
-        _content.Write("scenes/test.yaml", string.Format(Scene, 2));
+        _content.Write("scenes/test.yaml", string.Format(CultureInfo.InvariantCulture, Scene, 2));
         StepUntil(() => _reloaded.Count == 1);
         Assert.Equal(2, Probe.Int);
         Assert.NotSame(before, Probe);
@@ -70,7 +71,7 @@ public sealed class LiveReloadTests : IDisposable
         // Half a file, as an editor may leave it between two writes, then a wrong value.
         _content.Write("scenes/test.yaml", "objects:\n  - name: Probe\n    components:\n      - type: ConversionProbe\n        Int: [");
         StepUntil(() => _failed.Count == 1);
-        _content.Write("scenes/test.yaml", string.Format(Scene, "many"));
+        _content.Write("scenes/test.yaml", string.Format(CultureInfo.InvariantCulture, Scene, "many"));
         StepUntil(() => _failed.Count == 2);
 
         Assert.StartsWith("scenes/test.yaml:5: field 'Int' of ConversionProbe", _failed[1]);
@@ -79,7 +80,7 @@ public sealed class LiveReloadTests : IDisposable
         Assert.False(running.IsDestroyed);
         Assert.Empty(_reloaded);
 
-        _content.Write("scenes/test.yaml", string.Format(Scene, 3));
+        _content.Write("scenes/test.yaml", string.Format(CultureInfo.InvariantCulture, Scene, 3));
         StepUntil(() => _reloaded.Count == 1);
         Assert.Equal(3, Probe.Int);
     }
@@ -90,7 +91,7 @@ public sealed class LiveReloadTests : IDisposable
         var loads = _content.World.Scenes.LoadsCompleted;
         for (var i = 0; i < 6; i++)
         {
-            _content.Write("scenes/test.yaml", string.Format(Scene, 100 + i));
+            _content.Write("scenes/test.yaml", string.Format(CultureInfo.InvariantCulture, Scene, 100 + i));
             Frame();
         }
 

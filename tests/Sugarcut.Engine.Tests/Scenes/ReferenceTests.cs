@@ -1,3 +1,4 @@
+using System.Globalization;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Tests.Support;
 
@@ -126,5 +127,5 @@ public sealed class ReferenceTests : IDisposable
         Assert.Equal("first", _content.Component<Holder>("/H").Marker!.Label);
     }
 
-    private void Load(string holderFields) => _content.Load(string.Format(Tree, holderFields));
+    private void Load(string holderFields) => _content.Load(string.Format(CultureInfo.InvariantCulture, Tree, holderFields));
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Hosting;
@@ -82,8 +83,8 @@ public sealed class AdsSdkStandInTests : IDisposable
             AdSimulatorSettings.FillRate = 0.5;
             Initialise();
             var outcomes = new char[24];
-            AdMediationSdk.Rewarded.Loaded += (unit, _) => outcomes[int.Parse(unit)] = '+';
-            AdMediationSdk.Rewarded.LoadFailed += (unit, error) => outcomes[int.Parse(unit)] = error.Code == AdErrorCode.NoFill ? '-' : '?';
+            AdMediationSdk.Rewarded.Loaded += (unit, _) => outcomes[int.Parse(unit, CultureInfo.InvariantCulture)] = '+';
+            AdMediationSdk.Rewarded.LoadFailed += (unit, error) => outcomes[int.Parse(unit, CultureInfo.InvariantCulture)] = error.Code == AdErrorCode.NoFill ? '-' : '?';
             for (var i = 0; i < outcomes.Length; i++)
             {
                 AdMediationSdk.LoadRewardedAd(i.ToString(System.Globalization.CultureInfo.InvariantCulture));

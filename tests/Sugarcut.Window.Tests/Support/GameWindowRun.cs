@@ -41,7 +41,7 @@ internal static class GameWindowRun
         beforeStart?.Invoke(world);
         world.Scenes.LoadSceneAsync(startScene);
         var script = new FrameScript(scenario);
-        var host = new RaylibWindowHost(world, new RaylibWindowHostOptions
+        using var host = new RaylibWindowHost(world, new RaylibWindowHostOptions
         {
             TouchSource = touches,
             KeySource = keys,

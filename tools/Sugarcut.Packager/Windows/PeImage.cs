@@ -110,7 +110,7 @@ internal sealed record PeImage(int Machine, int Subsystem, IReadOnlyList<PeResou
     }
 
     /// <summary>A directory's entries with ids: the id (-1 for a named one) and the file offset of the sub-directory or the leaf.</summary>
-    private static IEnumerable<(int Id, int Target)> Entries(ReadOnlySpan<byte> span, int root, int directory)
+    private static List<(int Id, int Target)> Entries(ReadOnlySpan<byte> span, int root, int directory)
     {
         var named = BinaryPrimitives.ReadUInt16LittleEndian(span[(directory + 12)..]);
         var numbered = BinaryPrimitives.ReadUInt16LittleEndian(span[(directory + 14)..]);
