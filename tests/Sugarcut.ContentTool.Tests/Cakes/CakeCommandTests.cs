@@ -97,6 +97,7 @@ public sealed class CakeCommandTests
     [InlineData("template climbing out of its folder", 11, "_cakeTemplate 'templates/cakes/../../odd.yaml' must be")]
     [InlineData("template name in capitals", 11, "_cakeTemplate 'templates/cakes/Odd.yaml' must be")]
     [InlineData("cake listed twice", 7, "cake 'circle' is already listed at line 2")]
+    [InlineData("field given twice", 12, "YAML syntax error: Duplicate key CakeType")]
     public void A_catalogue_mistake_is_reported_by_file_and_line_and_nothing_is_written(string mistake, int line, string reason)
     {
         var catalogue = new StringBuilder("# cakes in menu order\n").Append(ScratchContent.Entry(0, "FREE", "circle"));
@@ -107,6 +108,7 @@ public sealed class CakeCommandTests
             "template outside templates/cakes" => Retemplated("templates/odd.yaml"),
             "template climbing out of its folder" => Retemplated("templates/cakes/../../odd.yaml"),
             "template name in capitals" => Retemplated("templates/cakes/Odd.yaml"),
+            "field given twice" => ScratchContent.Entry(1, "AD", "odd") + "  CakeType: FREE\n",
             _ => ScratchContent.Entry(1, "AD", "circle"),
         });
         using ScratchContent content = new ScratchContent().WithCatalogue(catalogue.ToString()).WithShippedMask("circle").WithShippedMask("circle", "odd");

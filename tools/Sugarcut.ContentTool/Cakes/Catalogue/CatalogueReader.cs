@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Sugarcut.Engine.Scenes;
+using YamlDotNet.RepresentationModel;
 
 namespace Sugarcut.ContentTool.Cakes.Catalogue;
 
 /// <summary>
-/// Reads catalogue.yaml: a YAML sequence in menu order whose items are <c>~</c> (an empty entry,
-/// skipped) or a flat mapping of scalars. Only that subset is accepted, and every mistake is
-/// reported with its line, all of them at once.
+/// Reads catalogue.yaml with the engine's YAML reader, as the game does: a sequence in menu order whose
+/// items are <c>~</c> (an empty entry, skipped) or a flat mapping of scalars. A syntax error stops at
+/// its line; every mistake in the entries is reported with its line, all of them at once.
 /// </summary>
 internal static partial class CatalogueReader
 {
@@ -27,7 +29,7 @@ internal static partial class CatalogueReader
 
         var errors = new Errors(file);
 
-        List<RawEntry> raw = Parse(File.ReadAllLines(path), errors);
+        List<RawEntry> raw = Parse(File.ReadAllText(path), errors);
         var entries = new List<CatalogueEntry>();
         var names = new Dictionary<string, int>(StringComparer.Ordinal);
         var ids = new Dictionary<int, int>();
@@ -62,86 +64,63 @@ internal static partial class CatalogueReader
         return (entries, errors.InLineOrder(), warnings);
     }
 
-    private static List<RawEntry> Parse(string[] lines, Errors errors)
+    private static List<RawEntry> Parse(string text, Errors errors)
     {
-        var entries = new List<RawEntry>();
-        RawEntry? current = null;
-        int keyIndent = -1;
-        for (int n = 0; n < lines.Length; n++)
+        YamlNode? root;
+        try
         {
-            int lineNumber = n + 1;
-            string text = StripComment(lines[n]).TrimEnd();
-            if (text.Trim().Length == 0)
+            root = YamlText.Parse(errors.File, text);
+        }
+        catch (SceneFileException e)
+        {
+            errors.Add(e.Line, e.Problem);
+            return [];
+        }
+
+        if (root is null || YamlText.IsNull(root))
+        {
+            return [];
+        }
+
+        if (root is not YamlSequenceNode list)
+        {
+            errors.Add(YamlText.LineOf(root), "expected a list item ('- ID: ...' or '- ~')");
+            return [];
+        }
+
+        var entries = new List<RawEntry>();
+        foreach (YamlNode item in list.Children)
+        {
+            if (YamlText.IsNull(item))
             {
                 continue;
             }
 
-            if (text.StartsWith('\t') || text.TrimStart(' ').StartsWith('\t'))
+            if (item is not YamlMappingNode fields)
             {
-                errors.Add(lineNumber, "tabs are not allowed for indentation");
+                errors.Add(YamlText.LineOf(item), "expected 'field: value'");
                 continue;
             }
 
-            string body;
-            int indent;
-            if (text.StartsWith('-') && (text.Length == 1 || text[1] == ' '))
+            var current = new RawEntry(YamlText.LineOf(item));
+            entries.Add(current);
+            foreach (var (keyNode, valueNode) in fields.Children)
             {
-                body = text.Length == 1 ? string.Empty : text[1..].TrimStart(' ');
-                if (body is "" or "~" or "null")
+                int lineNumber = YamlText.LineOf(keyNode);
+                string? key = (keyNode as YamlScalarNode)?.Value;
+                if (key is null || valueNode is not YamlScalarNode value)
                 {
-                    current = body.Length == 0 ? new RawEntry(lineNumber) : null;
-                    if (current is not null)
-                    {
-                        entries.Add(current);
-                    }
-
-                    keyIndent = -1;
+                    errors.Add(lineNumber, "expected 'field: value'");
                     continue;
                 }
 
-                current = new RawEntry(lineNumber);
-                entries.Add(current);
-                keyIndent = text.Length - body.Length;
-            }
-            else
-            {
-                indent = text.Length - text.TrimStart(' ').Length;
-                if (current is null || indent == 0)
+                if (!Fields.Contains(key))
                 {
-                    errors.Add(lineNumber, "expected a list item ('- ID: ...' or '- ~')");
+                    errors.Add(lineNumber, $"unknown field '{key}' (fields: {string.Join(", ", Fields)})");
                     continue;
                 }
 
-                if (keyIndent == -1)
-                {
-                    keyIndent = indent;
-                }
-                else if (indent != keyIndent)
-                {
-                    errors.Add(lineNumber, "indentation does not match the entry's other fields");
-                    continue;
-                }
-
-                body = text[indent..];
-            }
-
-            Match field = FieldPattern().Match(body);
-            if (!field.Success)
-            {
-                errors.Add(lineNumber, "expected 'field: value'");
-                continue;
-            }
-
-            string key = field.Groups[1].Value;
-            if (!Fields.Contains(key))
-            {
-                errors.Add(lineNumber, $"unknown field '{key}' (fields: {string.Join(", ", Fields)})");
-                continue;
-            }
-
-            if (!current!.Values.TryAdd(key, (Unquote(field.Groups[2].Value.Trim()), lineNumber)))
-            {
-                errors.Add(lineNumber, $"field '{key}' is given twice");
+                current.Values.Add(key, (YamlText.IsNull(value) ? string.Empty : value.Value ?? string.Empty, lineNumber));
             }
         }
 
@@ -217,46 +196,14 @@ internal static partial class CatalogueReader
         return null;
     }
 
-    private static string StripComment(string line)
-    {
-        char quote = '\0';
-        for (int i = 0; i < line.Length; i++)
-        {
-            char c = line[i];
-            if (quote != '\0')
-            {
-                if (c == quote)
-                {
-                    quote = '\0';
-                }
-            }
-            else if (c is '"' or '\'')
-            {
-                quote = c;
-            }
-            else if (c == '#' && (i == 0 || line[i - 1] == ' '))
-            {
-                return line[..i];
-            }
-        }
-
-        return line;
-    }
-
-    private static string Unquote(string value) =>
-        value.Length >= 2 && ((value[0] == '"' && value[^1] == '"') || (value[0] == '\'' && value[^1] == '\''))
-            ? value[1..^1]
-            : value;
-
-    [GeneratedRegex(@"^([A-Za-z_][A-Za-z0-9_]*):(?:\s+(.*))?$")]
-    private static partial Regex FieldPattern();
-
     [GeneratedRegex(@"^templates/cakes/([a-z0-9][a-z0-9_-]*)\.yaml$")]
     private static partial Regex TemplatePattern();
 
     private sealed class Errors(string file)
     {
         private readonly List<(int Line, string Text)> _found = [];
+
+        public string File => file;
 
         public int Count => _found.Count;
 
