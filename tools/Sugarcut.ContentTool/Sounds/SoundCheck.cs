@@ -1,4 +1,4 @@
-using Sugarcut.ContentTool.Sounds.Wav;
+using Sugarcut.Engine.Audio;
 
 namespace Sugarcut.ContentTool.Sounds;
 
@@ -31,14 +31,20 @@ internal static class SoundCheck
         }
 
         byte[] bytes = File.ReadAllBytes(path);
-        WavData wav;
+        // The game's own reader: a file it refuses fails here too.
+        AudioClip wav;
         try
         {
-            wav = WavReader.Decode(bytes);
+            wav = AudioClip.FromWav(bytes, clip.FileName);
         }
         catch (InvalidDataException e)
         {
             return new ClipReport(clip.FileName, bytes.Length, 0, double.NegativeInfinity, double.NegativeInfinity, null, [$"bad header: {e.Message}"]);
+        }
+
+        if (wav.Channels != SoundFormat.Channels)
+        {
+            return new ClipReport(clip.FileName, bytes.Length, 0, double.NegativeInfinity, double.NegativeInfinity, null, [$"bad header: {wav.Channels} channels, expected mono"]);
         }
 
         var faults = new List<string>();
@@ -49,17 +55,17 @@ internal static class SoundCheck
         }
 
         double halfSample = 0.5 / SoundFormat.SampleRate;
-        if (wav.Seconds < clip.MinSeconds - halfSample || wav.Seconds > clip.MaxSeconds + halfSample)
+        if (wav.Length < clip.MinSeconds - halfSample || wav.Length > clip.MaxSeconds + halfSample)
         {
             faults.Add(clip.MinSeconds == clip.MaxSeconds
-                ? $"length {wav.Seconds:0.000} s, expected exactly {clip.MinSeconds:0.000} s"
-                : $"length {wav.Seconds:0.000} s is outside {clip.MinSeconds:0.###}–{clip.MaxSeconds:0.###} s");
+                ? $"length {wav.Length:0.000} s, expected exactly {clip.MinSeconds:0.000} s"
+                : $"length {wav.Length:0.000} s is outside {clip.MinSeconds:0.###}–{clip.MaxSeconds:0.###} s");
         }
 
         if (s.Length < 2 * LevelWindow)
         {
             faults.Add("too short to check");
-            return new ClipReport(clip.FileName, bytes.Length, wav.Seconds, double.NegativeInfinity, double.NegativeInfinity, null, faults);
+            return new ClipReport(clip.FileName, bytes.Length, wav.Length, double.NegativeInfinity, double.NegativeInfinity, null, faults);
         }
 
         int peak = s.Max(v => Math.Abs((int)v));
@@ -81,7 +87,7 @@ internal static class SoundCheck
             faults.AddRange(EdgeFaults(s));
         }
 
-        return new ClipReport(clip.FileName, bytes.Length, wav.Seconds, peakDbfs, rmsDbfs, seamJump, faults);
+        return new ClipReport(clip.FileName, bytes.Length, wav.Length, peakDbfs, rmsDbfs, seamJump, faults);
     }
 
     private static IEnumerable<string> SeamFaults(short[] s, int seamJump)

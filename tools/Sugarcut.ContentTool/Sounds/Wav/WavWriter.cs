@@ -7,6 +7,8 @@ internal static class WavWriter
 {
     public const int HeaderSize = 44;
 
+    private const short PcmFormat = 1;
+
     public static byte[] Encode(ReadOnlySpan<double> samples, int sampleRate)
     {
         const int bytesPerSample = SoundFormat.BitsPerSample / 8;
@@ -19,7 +21,7 @@ internal static class WavWriter
         "WAVE"u8.CopyTo(span[8..]);
         "fmt "u8.CopyTo(span[12..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(span[20..], WavReader.PcmFormat);
+        BinaryPrimitives.WriteInt16LittleEndian(span[20..], PcmFormat);
         BinaryPrimitives.WriteInt16LittleEndian(span[22..], SoundFormat.Channels);
         BinaryPrimitives.WriteInt32LittleEndian(span[24..], sampleRate);
         BinaryPrimitives.WriteInt32LittleEndian(span[28..], sampleRate * bytesPerSample * SoundFormat.Channels);
