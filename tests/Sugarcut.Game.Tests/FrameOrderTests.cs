@@ -78,11 +78,13 @@ public sealed class FrameOrderTests
         GameSetup.Configure(world);
         var reload = new LiveReload(world);
         HostSystems.Install(world, static () => new SilentAudioBackend());
-        return (world, () => world.Step(1f / 60f), () =>
+        void End()
         {
             reload.Dispose();
             world.Shutdown();
-        });
+        }
+
+        return (world, () => world.Step(1f / 60f), End);
     }
 
     // As the bench and the tests do: the headless host's systems first, then setup and live reload.
@@ -91,10 +93,12 @@ public sealed class FrameOrderTests
         var host = new HeadlessHost();
         GameSetup.Configure(host.World);
         var reload = new LiveReload(host.World);
-        return (host.World, () => host.Step(), () =>
+        void End()
         {
             reload.Dispose();
             host.Dispose();
-        });
+        }
+
+        return (host.World, () => host.Step(), End);
     }
 }

@@ -2,8 +2,8 @@ using System.Numerics;
 using Sugarcut.Engine.Animation;
 using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Logging;
-using Sugarcut.Engine.Tweens;
 using Sugarcut.Engine.Tests.Support;
+using Sugarcut.Engine.Tweens;
 
 namespace Sugarcut.Engine.Tests.Animation;
 

@@ -4,8 +4,8 @@ using Sugarcut.Engine.Animation.Skeletal;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Tests.Scenes;
-using Sugarcut.Engine.UI;
 using Sugarcut.Engine.Tests.Support;
+using Sugarcut.Engine.UI;
 
 namespace Sugarcut.Engine.Tests.Animation;
 

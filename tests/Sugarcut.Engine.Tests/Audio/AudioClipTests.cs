@@ -1,8 +1,8 @@
 using Sugarcut.Engine.Assets;
 using Sugarcut.Engine.Audio;
 using Sugarcut.Engine.Tests.Storage;
-using static Sugarcut.Engine.Tests.Audio.WavFiles;
 using Sugarcut.Engine.Tests.Support;
+using static Sugarcut.Engine.Tests.Audio.WavFiles;
 
 namespace Sugarcut.Engine.Tests.Audio;
 

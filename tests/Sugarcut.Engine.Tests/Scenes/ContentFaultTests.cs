@@ -1,8 +1,8 @@
 using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.Scenes;
-using Sugarcut.Engine.UI;
 using Sugarcut.Engine.Tests.Support;
+using Sugarcut.Engine.UI;
 
 namespace Sugarcut.Engine.Tests.Scenes;
 

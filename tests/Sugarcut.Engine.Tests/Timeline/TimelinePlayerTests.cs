@@ -1,9 +1,9 @@
 using System.Numerics;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Tests.Scenes;
+using Sugarcut.Engine.Tests.Support;
 using Sugarcut.Engine.Timeline;
 using Sugarcut.Engine.Tweens;
-using Sugarcut.Engine.Tests.Support;
 
 namespace Sugarcut.Engine.Tests.Timeline;
 

@@ -3,8 +3,8 @@ using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Hosting;
 using Sugarcut.Engine.Logging;
 using Sugarcut.Engine.Sequences;
-using Sugarcut.Engine.Tweens;
 using Sugarcut.Engine.Tests.Support;
+using Sugarcut.Engine.Tweens;
 
 namespace Sugarcut.Engine.Tests.Tweens;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Sugarcut.Engine.Core;
 using Sugarcut.Engine.Logging;
-using Sugarcut.Engine.UI;
 using Sugarcut.Engine.Tests.Support;
+using Sugarcut.Engine.UI;
 
 namespace Sugarcut.Engine.Tests.UI;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Sugarcut.Engine.Animation;
 using Sugarcut.Engine.Input;
 using Sugarcut.Engine.Tests.Scenes;
-using Sugarcut.Engine.UI;
 using Sugarcut.Engine.Tests.Support;
+using Sugarcut.Engine.UI;
 
 namespace Sugarcut.Engine.Tests.UI;
 
