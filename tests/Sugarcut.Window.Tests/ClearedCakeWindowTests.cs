@@ -52,7 +52,7 @@ public sealed class ClearedCakeWindowTests(VirtualDisplay display, ITestOutputHe
             var aim = new AimError(seed: 1000 + id);
             var name = cake.SceneObject.Name.Replace("Cake_", string.Empty, StringComparison.Ordinal);
             var nearlyCleared = false;
-            foreach (var w in Laps(level, CarefulLaps.Hand(outline), CarefulLaps.HandStep))
+            foreach (var w in level.CarveLaps(CarefulLaps.Hand(outline), CarefulLaps.HandStep, outline, aim, NearlyCleared))
             {
                 yield return w;
             }
@@ -67,7 +67,7 @@ public sealed class ClearedCakeWindowTests(VirtualDisplay display, ITestOutputHe
                 yield return w;
             }
 
-            foreach (var w in Laps(level, CarefulLaps.Needle(outline), CarefulLaps.NeedleStep))
+            foreach (var w in level.CarveLaps(CarefulLaps.Needle(outline), CarefulLaps.NeedleStep, outline, aim, NearlyCleared))
             {
                 yield return w;
             }
@@ -79,44 +79,16 @@ public sealed class ClearedCakeWindowTests(VirtualDisplay display, ITestOutputHe
                 yield return w;
             }
 
-            IEnumerable<FrameWait> Laps(LevelScript level, IEnumerable<Vector2[]> lines, float step)
+            // The last moment the carvable cake shows: what a nearly cleared cake looks like.
+            IEnumerable<FrameWait> NearlyCleared()
             {
-                foreach (var line in lines)
+                if (nearlyCleared || cake.DestructSpriteCakeOutSideTop.SolidRatio > 0.024f)
                 {
-                    if (!level.Level.IsPlayGame)
-                    {
-                        yield break;
-                    }
-
-                    var rest = level.World.ActiveScene.FindRoot("Hand")!.Transform.Position;
-                    var tool = new Vector2(rest.X, rest.Y);
-                    var press = level.ScreenOf(tool);
-                    touches.Press(press);
-                    yield return FrameWait.Frames(1);
-                    foreach (var p in CarefulLaps.Onto(line, tool, step, outline))
-                    {
-                        if (!level.Level.IsPlayGame)
-                        {
-                            break;
-                        }
-
-                        touches.Move(press + (level.ScreenOf(p) - level.ScreenOf(tool)) + aim.Next());
-                        yield return FrameWait.Frames(1);
-
-                        // The last moment the carvable cake shows: what a nearly cleared cake looks like.
-                        if (!nearlyCleared && cake.DestructSpriteCakeOutSideTop.SolidRatio <= 0.024f)
-                        {
-                            nearlyCleared = true;
-                            foreach (var s in level.Screenshot($"cleared-{name}-nearly", 0))
-                            {
-                                yield return s;
-                            }
-                        }
-                    }
-
-                    touches.Release();
-                    yield return FrameWait.Frames(1);
+                    return [];
                 }
+
+                nearlyCleared = true;
+                return level.Screenshot($"cleared-{name}-nearly", 0);
             }
         }
     }

@@ -118,7 +118,7 @@ public sealed class WorkshopWindowTests(VirtualDisplay display, ITestOutputHelpe
             var player = ui.World.AllComponents.OfType<NewPlayerController>().Single(c => c != null);
             var outline = new CakeOutline(player.CakeObject!);
             var aim = new AimError(seed: 77);
-            foreach (var w in Laps(ui, outline, aim, CarefulLaps.Hand(outline), CarefulLaps.HandStep))
+            foreach (var w in ui.CarveLaps(CarefulLaps.Hand(outline), CarefulLaps.HandStep, outline, aim))
             {
                 yield return w;
             }
@@ -128,7 +128,7 @@ public sealed class WorkshopWindowTests(VirtualDisplay display, ITestOutputHelpe
                 yield return w;
             }
 
-            foreach (var w in Laps(ui, outline, aim, CarefulLaps.Needle(outline), CarefulLaps.NeedleStep))
+            foreach (var w in ui.CarveLaps(CarefulLaps.Needle(outline), CarefulLaps.NeedleStep, outline, aim))
             {
                 yield return w;
             }
@@ -138,36 +138,6 @@ public sealed class WorkshopWindowTests(VirtualDisplay display, ITestOutputHelpe
             foreach (var w in ui.Screenshot("workshop-level-won", 30))
             {
                 yield return w;
-            }
-        }
-
-        IEnumerable<FrameWait> Laps(LevelScript level, CakeOutline outline, AimError aim, IEnumerable<Vector2[]> lines, float step)
-        {
-            foreach (var line in lines)
-            {
-                if (!level.Level.IsPlayGame)
-                {
-                    yield break;
-                }
-
-                var rest = level.World.ActiveScene.FindRoot("Hand")!.Transform.Position;
-                var tool = new Vector2(rest.X, rest.Y);
-                var press = level.ScreenOf(tool);
-                touches.Press(press);
-                yield return FrameWait.Frames(1);
-                foreach (var p in CarefulLaps.Onto(line, tool, step, outline))
-                {
-                    if (!level.Level.IsPlayGame)
-                    {
-                        break;
-                    }
-
-                    touches.Move(press + (level.ScreenOf(p) - level.ScreenOf(tool)) + aim.Next());
-                    yield return FrameWait.Frames(1);
-                }
-
-                touches.Release();
-                yield return FrameWait.Frames(1);
             }
         }
     }

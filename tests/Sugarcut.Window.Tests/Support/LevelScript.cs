@@ -5,6 +5,7 @@ using Sugarcut.Engine.Input;
 using Sugarcut.Engine.Rendering;
 using Sugarcut.Engine.UI;
 using Sugarcut.Game.Gameplay;
+using Sugarcut.Game.Tests.Gameplay;
 using Sugarcut.Sdks.Ads;
 
 namespace Sugarcut.Window.Tests.Support;
@@ -33,6 +34,45 @@ internal sealed class LevelScript(RaylibWindowHost host, ScriptedTouchSource tou
     public Vector2 ScreenOf(Vector2 world) => Camera.MainOf(World)!.WorldToScreenPoint(new Vector3(world, 5f)).ScreenPixel;
 
     public Vector2 CentreOf(string path) => Ui(path).GetComponent<UIRect>()!.GetScreenRect().Center;
+
+    /// <summary>
+    /// Carves the careful player's laps as a mouse does, with the aim's noise: each line pressed at the
+    /// tool's rest, dragged along the tool's route and released; it stops once the level is no longer in
+    /// play. <paramref name="afterMove"/> may add frames after any move (a screenshot at a moment of it).
+    /// </summary>
+    public IEnumerable<FrameWait> CarveLaps(IEnumerable<Vector2[]> lines, float step, CakeOutline outline, AimError aim, Func<IEnumerable<FrameWait>>? afterMove = null)
+    {
+        foreach (var line in lines)
+        {
+            if (!Level.IsPlayGame)
+            {
+                yield break;
+            }
+
+            var rest = World.ActiveScene.FindRoot("Hand")!.Transform.Position;
+            var tool = new Vector2(rest.X, rest.Y);
+            var press = ScreenOf(tool);
+            touches.Press(press);
+            yield return FrameWait.Frames(1);
+            foreach (var p in CarefulLaps.Onto(line, tool, step, outline))
+            {
+                if (!Level.IsPlayGame)
+                {
+                    break;
+                }
+
+                touches.Move(press + (ScreenOf(p) - ScreenOf(tool)) + aim.Next());
+                yield return FrameWait.Frames(1);
+                foreach (var w in afterMove?.Invoke() ?? [])
+                {
+                    yield return w;
+                }
+            }
+
+            touches.Release();
+            yield return FrameWait.Frames(1);
+        }
+    }
 
     public IEnumerable<FrameWait> Tap(string path)
     {
